@@ -1,0 +1,136 @@
+namespace Muster.Engine;
+
+public sealed partial class App
+{
+    /// <summary>Most physics steps taken in one frame; a long frame drops the rest of its backlog.</summary>
+    public const int MaxPhysicsStepsPerFrame = 8;
+
+    private double physicsAccumulator;
+
+    /// <summary>
+    /// Runs one frame: pending scene load, input, physics steps, per-frame hooks, routines,
+    /// navigation and animation, late hooks, drawing, real-time delays, end-of-frame destruction.
+    /// </summary>
+    /// <param name="unscaledDelta">Real seconds since the previous frame.</param>
+    public void Frame(double unscaledDelta)
+    {
+        Time.BeginFrame(unscaledDelta);
+        Scenes.ApplyPendingLoad();
+        Input.Dispatch();
+        RunPhysicsSteps();
+        RunStarts();
+        RunUpdates();
+        Routines.Step();
+        Navigation.Step(Time.DeltaTime);
+        Animation.Step(Time.DeltaTime);
+        RunLateUpdates();
+        Draw?.Invoke();
+        Delays.RunDue();
+        FlushDestroyed();
+        CompactLists();
+        Time.EndFrame();
+    }
+
+    /// <summary>Reports an app pause or resume to every component that listens for it.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (IsPaused == paused)
+        {
+            return;
+        }
+
+        IsPaused = paused;
+        int count = pauseList.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Component c = pauseList[i];
+            if (c.Created && !c.IsDestroyed)
+            {
+                c.InvokeAppPause(paused);
+            }
+        }
+    }
+
+    private void RunPhysicsSteps()
+    {
+        physicsAccumulator += Time.DeltaTime;
+        float step = Time.FixedDeltaTime;
+        int steps = 0;
+        while (physicsAccumulator >= step && steps < MaxPhysicsStepsPerFrame)
+        {
+            physicsAccumulator -= step;
+            steps++;
+            Time.BeginFixedStep();
+            int count = fixedUpdateList.Count;
+            for (int i = 0; i < count; i++)
+            {
+                Component c = fixedUpdateList[i];
+                if (c.Started && c.IsActiveAndEnabled)
+                {
+                    c.InvokeFixedUpdate();
+                }
+            }
+
+            Physics.Step();
+            Time.EndFixedStep();
+        }
+
+        if (steps == MaxPhysicsStepsPerFrame && physicsAccumulator >= step)
+        {
+            physicsAccumulator = 0;
+        }
+    }
+
+    private void RunStarts()
+    {
+        // Components created by a start hook start in this same pass.
+        int kept = 0;
+        for (int i = 0; i < startQueue.Count; i++)
+        {
+            Component c = startQueue[i];
+            if (c.IsDestroyed || c.Started)
+            {
+                c.StartQueued = false;
+                continue;
+            }
+
+            if (!c.IsActiveAndEnabled)
+            {
+                startQueue[kept++] = c;
+                continue;
+            }
+
+            c.Started = true;
+            c.StartQueued = false;
+            c.InvokeStart();
+        }
+
+        startQueue.RemoveRange(kept, startQueue.Count - kept);
+    }
+
+    private void RunUpdates()
+    {
+        int count = updateList.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Component c = updateList[i];
+            if (c.Started && c.IsActiveAndEnabled)
+            {
+                c.InvokeUpdate();
+            }
+        }
+    }
+
+    private void RunLateUpdates()
+    {
+        int count = lateUpdateList.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Component c = lateUpdateList[i];
+            if (c.Started && c.IsActiveAndEnabled)
+            {
+                c.InvokeLateUpdate();
+            }
+        }
+    }
+}

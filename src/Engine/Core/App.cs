@@ -1,0 +1,62 @@
+using System.Numerics;
+
+namespace Muster.Engine;
+
+/// <summary>
+/// The running game: its services (time, random, preferences, log, scenes, physics, navigation,
+/// animation, input, UI) and the objects of the current scene. A host (headless or desktop) owns
+/// one and calls <see cref="Frame"/> once per frame.
+/// </summary>
+public sealed partial class App
+{
+    public App(AppConfig? config = null)
+    {
+        config ??= new AppConfig();
+        Clock = config.Clock ?? new VirtualClock();
+        Time = new FrameTime(Clock);
+        Random = new GameRandom(config.Seed);
+        Preferences = config.Preferences ?? new MemoryPreferences();
+        Log = config.Log ?? new StderrLog();
+        Scenes = new SceneRegistry(this);
+        Routines = new RoutineRunner(this);
+        Delays = new DelayScheduler(this);
+        Input = new InputSystem();
+        Physics = new PhysicsWorld(this);
+        Navigation = new NavigationWorld(this);
+        Animation = new AnimationSystem(this);
+        ScreenSize = config.ScreenSize;
+    }
+
+    public IClock Clock { get; }
+
+    public FrameTime Time { get; }
+
+    public GameRandom Random { get; }
+
+    public IPreferences Preferences { get; set; }
+
+    public ILog Log { get; set; }
+
+    public SceneRegistry Scenes { get; }
+
+    public RoutineRunner Routines { get; }
+
+    public DelayScheduler Delays { get; }
+
+    public InputSystem Input { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public NavigationWorld Navigation { get; }
+
+    public AnimationSystem Animation { get; }
+
+    /// <summary>The game area in pixels (the letterboxed portrait area in the window).</summary>
+    public Vector2 ScreenSize { get; set; }
+
+    /// <summary>Whether the app is paused (window lost focus or the player paused).</summary>
+    public bool IsPaused { get; private set; }
+
+    /// <summary>Called between the late step and the real-time delays; the desktop host draws here.</summary>
+    public Action? Draw { get; set; }
+}

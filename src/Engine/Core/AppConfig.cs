@@ -1,0 +1,17 @@
+using System.Numerics;
+
+namespace Muster.Engine;
+
+/// <summary>What a host gives the app it creates.</summary>
+public sealed class AppConfig
+{
+    public IClock? Clock { get; init; }
+
+    public IPreferences? Preferences { get; init; }
+
+    public ILog? Log { get; init; }
+
+    public ulong Seed { get; init; } = 1;
+
+    public Vector2 ScreenSize { get; init; } = new(540f, 960f);
+}

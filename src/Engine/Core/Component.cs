@@ -1,0 +1,166 @@
+using System.Collections;
+using System.Numerics;
+
+namespace Muster.Engine;
+
+/// <summary>
+/// Behaviour attached to a scene object. Only the loop calls the hooks, in this order:
+/// <list type="number">
+/// <item><see cref="OnCreate"/> when the component is added to an active object, or when its object is
+/// first shown, or, for a template or scene being built, once the whole tree exists;</item>
+/// <item><see cref="OnEnable"/> after creation and whenever it is shown or enabled again;</item>
+/// <item><see cref="OnStart"/> just before its first per-frame step;</item>
+/// <item>each frame: <see cref="OnFixedUpdate"/> per physics step (then trigger reports),
+/// <see cref="OnUpdate"/>, routines, navigation and animation, <see cref="OnLateUpdate"/>;</item>
+/// <item><see cref="OnDisable"/> when hidden, disabled or destroyed;</item>
+/// <item><see cref="OnDestroyed"/> at the end of the frame in which it was destroyed.</item>
+/// </list>
+/// Hidden objects and disabled components get no per-frame calls but keep their state.
+/// </summary>
+public abstract class Component
+{
+    private bool enabled = true;
+
+    public SceneObject SceneObject { get; internal set; } = null!;
+
+    public Transform Transform => SceneObject.Transform;
+
+    public App App => SceneObject.App;
+
+    public string Name => SceneObject.Name;
+
+    public string Tag => SceneObject.Tag;
+
+    /// <summary>Whether the component takes part in the loop; toggling calls enable/disable hooks.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value)
+            {
+                return;
+            }
+
+            enabled = value;
+            App.OnComponentEnabledChanged(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => enabled && !IsDestroyed && SceneObject.ActiveInHierarchy;
+
+    /// <summary>True once this component or its object has been asked to be destroyed.</summary>
+    public bool IsDestroyed => DestroyRequested || SceneObject.IsDestroyed;
+
+    internal bool DestroyRequested { get; set; }
+
+    internal bool Created { get; set; }
+
+    internal bool Started { get; set; }
+
+    internal bool EnableCalled { get; set; }
+
+    internal bool StartQueued { get; set; }
+
+    internal Hooks Hooks { get; set; }
+
+    internal int Order { get; set; }
+
+    protected FrameTime Time => App.Time;
+
+    protected GameRandom Random => App.Random;
+
+    protected ILog Log => App.Log;
+
+    public T? GetComponent<T>()
+        where T : class => SceneObject.GetComponent<T>();
+
+    public T? GetComponentInChildren<T>(bool includeHidden = false)
+        where T : class => SceneObject.GetComponentInChildren<T>(includeHidden);
+
+    public bool CompareTag(string tag) => SceneObject.CompareTag(tag);
+
+    /// <summary>Starts a resumable routine; it runs to its first wait inside this call.</summary>
+    public Routine StartRoutine(IEnumerator routine) => App.Routines.Start(this, routine);
+
+    public void StopRoutine(Routine? routine) => routine?.Stop();
+
+    public void StopAllRoutines() => App.Routines.StopAll(this);
+
+    /// <summary>Waits the given milliseconds of real time; the continuation is dropped if this component is destroyed.</summary>
+    public RealtimeDelay WaitRealtime(int milliseconds) => new(App.Delays, milliseconds, this);
+
+    public SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        App.Instantiate(template, position, rotation, parent);
+
+    public SceneObject Instantiate(Template template, Transform? parent = null) =>
+        App.Instantiate(template, parent);
+
+    public void Destroy(SceneObject? target) => App.Destroy(target);
+
+    internal void InvokeCreate() => OnCreate();
+
+    internal void InvokeEnable() => OnEnable();
+
+    internal void InvokeDisable() => OnDisable();
+
+    internal void InvokeStart() => OnStart();
+
+    internal void InvokeUpdate() => OnUpdate();
+
+    internal void InvokeLateUpdate() => OnLateUpdate();
+
+    internal void InvokeFixedUpdate() => OnFixedUpdate();
+
+    internal void InvokeTriggerEnter(Collider other) => OnTriggerEnter(other);
+
+    internal void InvokeTriggerExit(Collider other) => OnTriggerExit(other);
+
+    internal void InvokeDestroyed() => OnDestroyed();
+
+    internal void InvokeAppPause(bool paused) => OnAppPause(paused);
+
+    protected virtual void OnCreate()
+    {
+    }
+
+    protected virtual void OnEnable()
+    {
+    }
+
+    protected virtual void OnDisable()
+    {
+    }
+
+    protected virtual void OnStart()
+    {
+    }
+
+    protected virtual void OnUpdate()
+    {
+    }
+
+    protected virtual void OnLateUpdate()
+    {
+    }
+
+    protected virtual void OnFixedUpdate()
+    {
+    }
+
+    protected virtual void OnTriggerEnter(Collider other)
+    {
+    }
+
+    protected virtual void OnTriggerExit(Collider other)
+    {
+    }
+
+    protected virtual void OnDestroyed()
+    {
+    }
+
+    protected virtual void OnAppPause(bool paused)
+    {
+    }
+}

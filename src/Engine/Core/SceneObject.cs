@@ -1,0 +1,183 @@
+namespace Muster.Engine;
+
+/// <summary>An object in the scene: a name, a tag, an active flag, a transform and components.</summary>
+public sealed class SceneObject
+{
+    public const string Untagged = "Untagged";
+
+    private readonly List<Component> components = [];
+    private bool activeSelf = true;
+
+    internal SceneObject(App app, string name, int id)
+    {
+        App = app;
+        Name = name;
+        Id = id;
+        Transform = new Transform(this);
+    }
+
+    public App App { get; }
+
+    public string Name { get; set; }
+
+    public string Tag { get; set; } = Untagged;
+
+    public string Layer { get; set; } = "Default";
+
+    public Transform Transform { get; }
+
+    /// <summary>Creation order; contact reports and hooks follow it so runs repeat.</summary>
+    public int Id { get; }
+
+    public bool ActiveSelf => activeSelf;
+
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (SceneObject? o = this; o is not null; o = o.Transform.Parent?.SceneObject)
+            {
+                if (!o.activeSelf)
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+    }
+
+    /// <summary>True from the destroy request on; the object goes at the end of the frame.</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>Kept when another scene is loaded (only meaningful on a root object).</summary>
+    public bool SurvivesSceneLoad { get; private set; }
+
+    internal IReadOnlyList<Component> Components => components;
+
+    internal bool Removed { get; set; }
+
+    public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
+
+    public void MarkSurvivesSceneLoad()
+    {
+        Transform.SetParent(null);
+        SurvivesSceneLoad = true;
+    }
+
+    public T AddComponent<T>()
+        where T : Component, new()
+    {
+        var component = new T();
+        AddComponent(component);
+        return component;
+    }
+
+    /// <summary>Adds an already constructed component (for components whose constructor takes values).</summary>
+    public T AddComponent<T>(T component)
+        where T : Component
+    {
+        if (component.SceneObject is not null)
+        {
+            throw new InvalidOperationException($"{component.GetType().Name} is already on '{component.SceneObject.Name}'.");
+        }
+
+        component.SceneObject = this;
+        components.Add(component);
+        App.Register(component);
+        return component;
+    }
+
+    public T? GetComponent<T>()
+        where T : class
+    {
+        foreach (Component c in components)
+        {
+            if (c is T t && !c.DestroyRequested)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    public void GetComponents<T>(List<T> results)
+        where T : class
+    {
+        foreach (Component c in components)
+        {
+            if (c is T t && !c.DestroyRequested)
+            {
+                results.Add(t);
+            }
+        }
+    }
+
+    /// <summary>The first component of type T on this object or its descendants, depth first.</summary>
+    public T? GetComponentInChildren<T>(bool includeHidden = false)
+        where T : class
+    {
+        if (!includeHidden && !ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        T? own = GetComponent<T>();
+        if (own is not null)
+        {
+            return own;
+        }
+
+        for (int i = 0; i < Transform.ChildCount; i++)
+        {
+            T? found = Transform.GetChild(i).SceneObject.GetComponentInChildren<T>(includeHidden);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeHidden = false)
+        where T : class
+    {
+        if (!includeHidden && !ActiveInHierarchy)
+        {
+            return;
+        }
+
+        GetComponents(results);
+        for (int i = 0; i < Transform.ChildCount; i++)
+        {
+            Transform.GetChild(i).SceneObject.GetComponentsInChildren(results, includeHidden);
+        }
+    }
+
+    /// <summary>Shows or hides the object and its children.</summary>
+    public void SetActive(bool value)
+    {
+        if (activeSelf == value)
+        {
+            return;
+        }
+
+        bool wasActive = ActiveInHierarchy;
+        activeSelf = value;
+        bool isActive = ActiveInHierarchy;
+        if (wasActive != isActive)
+        {
+            App.OnActiveChanged(this, isActive);
+        }
+    }
+
+    public override string ToString() => Name;
+
+    internal void OnParentChanged()
+    {
+        // Enable/disable hooks follow the effective state after re-parenting.
+        App.RefreshActiveState(this);
+    }
+}

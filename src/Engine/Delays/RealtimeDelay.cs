@@ -1,0 +1,49 @@
+using System.Runtime.CompilerServices;
+
+namespace Muster.Engine;
+
+/// <summary>
+/// <c>await</c>-able wait of real milliseconds. The continuation runs on the main thread between
+/// frames, when the loop's real-time clock has passed the due time, and is dropped if the owning
+/// component has been destroyed by then.
+/// </summary>
+public readonly struct RealtimeDelay
+{
+    private readonly DelayScheduler scheduler;
+    private readonly int milliseconds;
+    private readonly Component? owner;
+
+    internal RealtimeDelay(DelayScheduler scheduler, int milliseconds, Component? owner)
+    {
+        this.scheduler = scheduler;
+        this.milliseconds = milliseconds;
+        this.owner = owner;
+    }
+
+    public Awaiter GetAwaiter() => new(scheduler, milliseconds, owner);
+
+    /// <summary>Awaiter of <see cref="RealtimeDelay"/>; never completes synchronously.</summary>
+    public readonly struct Awaiter : ICriticalNotifyCompletion
+    {
+        private readonly DelayScheduler scheduler;
+        private readonly int milliseconds;
+        private readonly Component? owner;
+
+        internal Awaiter(DelayScheduler scheduler, int milliseconds, Component? owner)
+        {
+            this.scheduler = scheduler;
+            this.milliseconds = milliseconds;
+            this.owner = owner;
+        }
+
+        public bool IsCompleted => false;
+
+        public void GetResult()
+        {
+        }
+
+        public void OnCompleted(Action continuation) => scheduler.Schedule(milliseconds, owner, continuation);
+
+        public void UnsafeOnCompleted(Action continuation) => scheduler.Schedule(milliseconds, owner, continuation);
+    }
+}

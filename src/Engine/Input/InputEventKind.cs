@@ -1,0 +1,11 @@
+namespace Muster.Engine;
+
+public enum InputEventKind
+{
+    PointerDown,
+    PointerMove,
+    PointerUp,
+    KeyDown,
+    KeyUp,
+    Text,
+}

@@ -1,0 +1,17 @@
+namespace Muster.Engine;
+
+/// <summary>Keeps every message in memory so tests can check what was reported.</summary>
+public sealed class MemoryLog : ILog
+{
+    private readonly List<LogLine> _lines = [];
+
+    public IReadOnlyList<LogLine> Lines => _lines;
+
+    public void Info(string message) => _lines.Add(new LogLine(LogLevel.Info, message));
+
+    public void Warning(string message) => _lines.Add(new LogLine(LogLevel.Warning, message));
+
+    public void Error(string message) => _lines.Add(new LogLine(LogLevel.Error, message));
+
+    public void Clear() => _lines.Clear();
+}

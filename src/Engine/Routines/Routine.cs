@@ -1,0 +1,33 @@
+using System.Collections;
+
+namespace Muster.Engine;
+
+/// <summary>A running resumable routine (a C# iterator stepped by the frame loop).</summary>
+public sealed class Routine
+{
+    internal Routine(Component owner, IEnumerator body)
+    {
+        Owner = owner;
+        Body = body;
+    }
+
+    public Component Owner { get; }
+
+    /// <summary>True once the routine has finished or been stopped.</summary>
+    public bool IsDone { get; private set; }
+
+    internal IEnumerator Body { get; }
+
+    internal RoutineWait WaitKind { get; set; }
+
+    internal double ResumeAt { get; set; }
+
+    internal int WaitFrame { get; set; }
+
+    internal Routine? WaitingOn { get; set; }
+
+    /// <summary>Stops the routine; stopping a finished one again is harmless.</summary>
+    public void Stop() => IsDone = true;
+
+    internal void Finish() => IsDone = true;
+}

@@ -1,0 +1,9 @@
+namespace Muster.Engine;
+
+internal enum RoutineWait
+{
+    NextFrame,
+    GameTime,
+    RealTime,
+    Routine,
+}

@@ -1,0 +1,7 @@
+namespace Muster.Engine;
+
+/// <summary>Yielded from a routine: resume after this many seconds of scaled game time.</summary>
+public sealed class WaitForSeconds(float seconds)
+{
+    public float Seconds { get; internal set; } = seconds;
+}

@@ -1,0 +1,7 @@
+namespace Muster.Game;
+
+/// <summary>The crowd of one leader.</summary>
+public sealed class CrowdContainer
+{
+    public Player? owner;
+}
