@@ -1,1 +1,43 @@
-return 0;
+using Muster.Desktop;
+using Muster.Engine;
+using Muster.Game;
+
+CommandLineParse parsed = CommandLineOptions.Parse(args);
+if (parsed.Output is not null)
+{
+    Console.Out.Write(parsed.Output);
+    return ExitCodes.Ok;
+}
+
+if (parsed.Options is not CommandLineOptions options)
+{
+    Console.Error.WriteLine(parsed.Error);
+    return ExitCodes.Usage;
+}
+
+string logFolder = AppPaths.LogFolder();
+var crash = new CrashHandler(logFolder, args, () => DateTime.UtcNow) { Seed = options.Seed };
+crash.InstallForUnhandled();
+try
+{
+    using SerilogLog log = SerilogLog.Create(logFolder);
+    var preferences = new JsonFilePreferences(options.PreferencesPath ?? JsonFilePreferences.DefaultPath(), log);
+    // MUSTER_CRASH_TEST=1 throws inside the first frame, so the crash path can be checked (the smoke test does).
+    using var host = new DesktopHost(options, log, crashOnFirstFrame: Environment.GetEnvironmentVariable("MUSTER_CRASH_TEST") == "1");
+    HostOutcome outcome = host.Run(GameScenes.Register, preferences);
+    if (host.Problem is not null)
+    {
+        Console.Error.WriteLine(host.Problem);
+    }
+
+    if (host.Report is not null)
+    {
+        Console.Out.WriteLine(host.Report);
+    }
+
+    return ExitCodes.For(outcome);
+}
+catch (Exception e)
+{
+    return crash.Report(e);
+}

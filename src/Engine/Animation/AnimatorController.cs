@@ -1,7 +1,113 @@
 namespace Muster.Engine;
 
-/// <summary>The states an animator can play (content, shared by every agent of a kind).</summary>
+/// <summary>
+/// The states an animator can play and the parameters it keeps (content, shared by every agent of
+/// a kind). Immutable once built; make one with <see cref="AnimatorControllerBuilder"/>.
+/// </summary>
 public sealed class AnimatorController
 {
-    public string DefaultState { get; set; } = "Locomotion";
+    /// <summary>Seconds of the humanoid's attack clip at speed 1.</summary>
+    public const float HumanoidAttackLength = 0.6f;
+
+    /// <summary>Normalised moment of the attack's impact, where the "Hit" event fires.</summary>
+    public const float HumanoidHitTime = 0.4f;
+
+    /// <summary>Seconds of the humanoid's death clip; it then holds its last frame.</summary>
+    public const float HumanoidDieLength = 1.0f;
+
+    private readonly AnimatorState[] states;
+    private readonly AnimatorParameter[] parameters;
+    private readonly Dictionary<string, int> stateIndex;
+    private readonly Dictionary<string, int> floatIndex;
+    private readonly Dictionary<string, int> triggerIndex;
+    private readonly float[] floatDefaults;
+
+    internal AnimatorController(string name, AnimatorState[] states, AnimatorParameter[] parameters, int defaultState)
+    {
+        Name = name;
+        this.states = states;
+        this.parameters = parameters;
+        DefaultStateIndex = defaultState;
+        stateIndex = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (int i = 0; i < states.Length; i++)
+        {
+            stateIndex.Add(states[i].Name, i);
+        }
+
+        floatIndex = new Dictionary<string, int>(StringComparer.Ordinal);
+        triggerIndex = new Dictionary<string, int>(StringComparer.Ordinal);
+        var defaults = new List<float>();
+        foreach (AnimatorParameter p in parameters)
+        {
+            if (p.Kind == AnimatorParameterKind.Float)
+            {
+                floatIndex.Add(p.Name, defaults.Count);
+                defaults.Add(p.DefaultValue);
+            }
+            else
+            {
+                triggerIndex.Add(p.Name, triggerIndex.Count);
+            }
+        }
+
+        floatDefaults = [.. defaults];
+        BlendStateIndex = Array.FindIndex(states, static s => s.IsBlend);
+    }
+
+    public string Name { get; }
+
+    public IReadOnlyList<AnimatorState> States => states;
+
+    public IReadOnlyList<AnimatorParameter> Parameters => parameters;
+
+    public string DefaultState => states[DefaultStateIndex].Name;
+
+    public int DefaultStateIndex { get; }
+
+    /// <summary>The first blend state (the humanoid's locomotion), whose weights and phase animators expose; -1 if none.</summary>
+    public int BlendStateIndex { get; }
+
+    internal int FloatCount => floatDefaults.Length;
+
+    internal int TriggerCount => triggerIndex.Count;
+
+    internal AnimatorState[] StateArray => states;
+
+    internal ReadOnlySpan<float> FloatDefaults => floatDefaults;
+
+    /// <summary>
+    /// The agents' controller: "Locomotion" (a loop blending idle, walk and run by the float
+    /// "velTotal" at 0, 1 and 2), "Attack" (not looping, "Hit" at its impact, then back to
+    /// "Locomotion") and "Die" (not looping, holds its last frame). <paramref name="extend"/> may
+    /// add parameters or speed parameters before it is built.
+    /// </summary>
+    public static AnimatorController CreateHumanoid(Action<AnimatorControllerBuilder>? extend = null)
+    {
+        var builder = new AnimatorControllerBuilder("Humanoid")
+            .Float("velTotal")
+            .BlendState(
+                "Locomotion",
+                "velTotal",
+                [new BlendMotion("Idle", 0f, 2.0f), new BlendMotion("Walk", 1f, 1.0f), new BlendMotion("Run", 2f, 0.7f)])
+            .State(
+                "Attack",
+                new AnimationClip(HumanoidAttackLength, loop: false, [new ClipEvent(HumanoidHitTime, "Hit")]),
+                nextState: "Locomotion",
+                nextStateFade: 0.15f)
+            .State("Die", new AnimationClip(HumanoidDieLength, loop: false))
+            .DefaultState("Locomotion");
+        extend?.Invoke(builder);
+        return builder.Build();
+    }
+
+    public bool HasState(string name) => stateIndex.ContainsKey(name);
+
+    /// <summary>The state's index, or -1.</summary>
+    public int IndexOfState(string name) => stateIndex.TryGetValue(name, out int i) ? i : -1;
+
+    internal int IndexOfFloat(string name) => floatIndex.TryGetValue(name, out int i) ? i : -1;
+
+    internal int IndexOfTrigger(string name) => triggerIndex.TryGetValue(name, out int i) ? i : -1;
+
+    public override string ToString() => Name;
 }

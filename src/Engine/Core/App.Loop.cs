@@ -17,6 +17,9 @@ public sealed partial class App
         Time.BeginFrame(unscaledDelta);
         Scenes.ApplyPendingLoad();
         Input.Dispatch();
+
+        // Starts run before the first physics step too, so no hook comes before a component's start.
+        RunStarts();
         RunPhysicsSteps();
         RunStarts();
         RunUpdates();
@@ -28,7 +31,6 @@ public sealed partial class App
         Delays.RunDue();
         FlushDestroyed();
         CompactLists();
-        Time.EndFrame();
     }
 
     /// <summary>Reports an app pause or resume to every component that listens for it.</summary>

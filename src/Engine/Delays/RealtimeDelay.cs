@@ -5,7 +5,9 @@ namespace Muster.Engine;
 /// <summary>
 /// <c>await</c>-able wait of real milliseconds. The continuation runs on the main thread between
 /// frames, when the loop's real-time clock has passed the due time, and is dropped if the owning
-/// component has been destroyed by then.
+/// component has been destroyed by then. Await it from <c>async Task</c> methods, not <c>async void</c>:
+/// a dropped continuation leaves its task pending for ever, which is harmless, whereas an unfinished
+/// async void method keeps its synchronisation context (a test runner's, say) waiting.
 /// </summary>
 public readonly struct RealtimeDelay
 {

@@ -4,8 +4,9 @@ namespace Muster.Engine;
 
 /// <summary>
 /// Moves its object over the navigation surface toward a destination. Setting the same or a nearby
-/// destination every frame is cheap: a straight walkable line needs no search.
-/// Disabling the component (Enabled = false) takes the agent off the surface until enabled again.
+/// destination every frame is cheap: a straight walkable line needs no search, and a destination
+/// that moved only a little keeps the route. Its position is the object's transform position.
+/// Disabling the component (Enabled = false) takes the agent off the surface and drops its path.
 /// </summary>
 public sealed class NavMeshAgent : Component
 {
@@ -16,41 +17,50 @@ public sealed class NavMeshAgent : Component
     /// <summary>Turning speed in degrees per second.</summary>
     public float AngularSpeed { get; set; } = 120f;
 
+    /// <summary>Size of the agent's body for keeping apart from other agents.</summary>
     public float Radius { get; set; } = 0.5f;
 
+    /// <summary>The agent stops once the rest of its path is this short.</summary>
     public float StoppingDistance { get; set; }
 
     /// <summary>Whether the agent turns its body along its path.</summary>
     public bool UpdateRotation { get; set; } = true;
 
-    /// <summary>While set, the agent holds still but keeps its path.</summary>
+    /// <summary>While set, the agent holds still (neighbours do not push it either) but keeps its path.</summary>
     public bool IsStopped { get; set; }
 
-    public Vector3 Destination { get; private set; }
+    /// <summary>The last destination, moved to the nearest walkable point.</summary>
+    public Vector3 Destination { get; internal set; }
 
     public bool HasPath { get; internal set; }
 
     /// <summary>True while a path search for the last destination has not finished.</summary>
     public bool PathPending { get; internal set; }
 
-    /// <summary>Distance left along the path's corners; 0 with no path.</summary>
+    /// <summary>
+    /// Distance left along the path's corners; 0 with no path. Once arrived, the straight distance
+    /// to the path's end; while a first path is pending, the straight distance to the destination.
+    /// </summary>
     public float RemainingDistance { get; internal set; }
 
+    /// <summary>How fast the agent moved in the last step (path and pushes from neighbours).</summary>
     public Vector3 Velocity { get; internal set; }
 
-    public bool SetDestination(Vector3 target)
-    {
-        Destination = target;
-        return App.Navigation.RequestPath(this, target);
-    }
+    internal AgentPath Path { get; } = new();
 
-    /// <summary>Moves by a displacement, staying on the walkable surface.</summary>
+    /// <summary>
+    /// Heads for the point (the nearest walkable one if it is off the surface, the nearest reachable
+    /// one if it cannot be reached). False when the agent is disabled or the point is not finite.
+    /// </summary>
+    public bool SetDestination(Vector3 target) => App.Navigation.RequestPath(this, target);
+
+    /// <summary>Moves by a displacement, staying on the walkable surface (sliding along walls).</summary>
     public void Move(Vector3 offset) => App.Navigation.MoveAgent(this, offset);
 
     /// <summary>Drops the current path; the agent stands where it is.</summary>
     public void ResetPath() => App.Navigation.ClearPath(this);
 
-    /// <summary>Puts the agent at a point (the nearest walkable one) without walking there.</summary>
+    /// <summary>Puts the agent at a point (the nearest walkable one) without walking there; drops the path.</summary>
     public void Warp(Vector3 position) => App.Navigation.WarpAgent(this, position);
 
     protected override void OnEnable() => App.Navigation.AddAgent(this);

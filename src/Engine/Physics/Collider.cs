@@ -5,7 +5,8 @@ namespace Muster.Engine;
 /// <summary>
 /// A physics volume on a scene object, scaled by the object's scale and carrying its object's tag.
 /// When at least one of two overlapping volumes is a trigger, both objects' components hear
-/// "starts touching" and, later, "stops touching".
+/// "starts touching" and, later, "stops touching". A volume takes part while it is active and
+/// enabled; one that is hidden, disabled or destroyed leaves its contacts without a stop report.
 /// </summary>
 public abstract class Collider : Component
 {
@@ -19,4 +20,33 @@ public abstract class Collider : Component
 
     /// <summary>The rigid body on the same object, if any.</summary>
     public Rigidbody? AttachedRigidbody => SceneObject.GetComponent<Rigidbody>();
+
+    /// <summary>Registered with the physics world (between enable and disable).</summary>
+    internal bool InWorld { get; set; }
+
+    /// <summary>Present in the world's lists, which drop volumes that left lazily.</summary>
+    internal bool Listed { get; set; }
+
+    /// <summary>Bumped whenever the volume joins or leaves, so contacts from before go stale.</summary>
+    internal int PhysicsSerial { get; set; }
+
+    /// <summary>Fills the world-space shape for the current pose (centre, size, bounds, trigger flag).</summary>
+    internal void BuildShape(ref ShapeData shape)
+    {
+        shape = default;
+
+        // Most volumes sit at their object's origin: skip the matrix work then.
+        shape.Center = Center == Vector3.Zero ? Transform.Position : Transform.TransformPoint(Center);
+        shape.IsTrigger = IsTrigger;
+        shape.ObjectId = SceneObject.Id;
+        DescribeShape(ref shape, Vector3.Abs(Transform.LossyScale));
+        shape.ComputeBounds();
+    }
+
+    /// <summary>Sets the shape's kind and world size from the object's absolute world scale.</summary>
+    internal abstract void DescribeShape(ref ShapeData shape, Vector3 scale);
+
+    protected override void OnEnable() => App.Physics.Add(this);
+
+    protected override void OnDisable() => App.Physics.Remove(this);
 }

@@ -9,6 +9,9 @@ public sealed class Rigidbody : Component
 
     public Vector3 CenterOfMass { get; set; }
 
+    /// <summary>Carried for the game's own use; nothing is simulated with it.</summary>
+    public float Mass { get; set; } = 1f;
+
     /// <summary>The body's world position (its object's).</summary>
     public Vector3 Position => Transform.Position;
 }

@@ -39,6 +39,7 @@ public sealed class FrameTime
     /// <summary>Real seconds since the app started, read from the host's clock.</summary>
     public double RealtimeSinceStartup => clock.Seconds - origin;
 
+    /// <summary>Number of the frame under way (or of the last one, between frames); the first frame is 1.</summary>
     public int FrameCount { get; private set; }
 
     /// <summary>Frames per second the host aims for; -1 means uncapped.</summary>
@@ -48,14 +49,13 @@ public sealed class FrameTime
 
     internal void BeginFrame(double unscaledDelta)
     {
+        FrameCount++;
         float unscaled = (float)Math.Max(0.0, unscaledDelta);
         UnscaledDeltaTime = unscaled;
         UnscaledTime += unscaled;
         frameDelta = Math.Min(unscaled, MaximumDeltaTime) * Math.Max(0f, TimeScale);
         GameTime += frameDelta;
     }
-
-    internal void EndFrame() => FrameCount++;
 
     internal void BeginFixedStep()
     {

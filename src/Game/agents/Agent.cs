@@ -1,22 +1,252 @@
+using System.Collections;
 using System.Numerics;
 using Muster.Engine;
 
 namespace Muster.Game;
 
-/// <summary>Base of every fighter on the arena.</summary>
+/// <summary>
+/// Base of every fighter on the arena: hit points, taking damage from hits and from the danger
+/// zone, dying (death animation, sinking, removal), team colours, and the cached position and
+/// formation offset the crowd logic reads.
+/// </summary>
 public abstract class Agent : Component
 {
+    /// <summary>Seconds a dead agent lies still before it starts sinking.</summary>
+    public const float CorpseWait = 3f;
+
+    /// <summary>Seconds (and world units, at one unit a second) of sinking before removal.</summary>
+    public const float SinkDuration = 1f;
+
+    public const float DieFade = 0.2f;
+
+    public const string DangerZoneText = "Danger Zone";
+
+    public static readonly Rgba DangerZoneColor = new(1f, 0f, 0f, 1f);
+
+    // Scene values: set by the templates in the scenes folder, hence internal as well as protected.
+    protected internal SkinnedMeshRenderer[] meshes = [];
+
+    protected internal MeshRenderer[] meshes2 = [];
+
     public string agentName = string.Empty;
+
+    protected internal int maxHP = 100;
+
+    protected internal int moveSpeed = 1;
+
+    protected internal int damage = 50;
+
+    protected internal float attackDistance = 1f;
+
+    protected internal float attackInterval = 1f;
+
+    internal SceneObject? fakeShadow;
+
+    public float CurrentHP;
 
     public TeamInfo? teamInfo;
 
+    /// <summary>World position, refreshed every frame; everyone reads this rather than the transform.</summary>
     public Vector3 Pos;
+
+    /// <summary>Formation offset from the crowd's move point, written by the crowd.</summary>
+    public Vector3 localGap;
 
     public CrowdContainer? crowdContainer;
 
+    protected bool isMoving;
+
+    /// <summary>The credited attacker of the fatal hit; none after a danger-zone death.</summary>
+    public Agent? killer;
+
+    private Routine? damageZoneDPS;
+
+    public event Action? onDangerZoneEnter;
+
+    public event Action? onDangerZoneExit;
+
+    protected event Action? onDie;
+
     public string AgentName => agentName;
+
+    public int MaxHP => maxHP;
+
+    public int MoveSpeed => moveSpeed;
+
+    public int Damage => damage;
+
+    public float AttackDistance => attackDistance;
+
+    public float AttackInterval => attackInterval;
+
+    public int Kills { get; protected set; }
 
     public bool isDeath { get; protected set; }
 
     public bool isMe { get; protected set; }
+
+    public Transform mT { get; private set; } = null!;
+
+    public Rigidbody mRB { get; private set; } = null!;
+
+    protected Animator mAnimator { get; private set; } = null!;
+
+    public virtual void Reset()
+    {
+        isDeath = false;
+        CurrentHP = maxHP;
+    }
+
+    /// <summary>A melee hit. The only guard is death, so a dead agent dies once and takes nothing more.</summary>
+    public void GetDamage(in AttackDef attackDefinition)
+    {
+        if (isDeath)
+        {
+            return;
+        }
+
+        CurrentHP -= attackDefinition.damage;
+        if (isMe)
+        {
+            EventManager.Fire_onPlayerGetDamage();
+        }
+
+        onGetDamage();
+        if (CurrentHP <= 0f)
+        {
+            killer = attackDefinition.attacker;
+            DieOps();
+        }
+    }
+
+    /// <summary>Danger-zone damage: like a hit, but nobody is credited.</summary>
+    public void GetDamage(float delta)
+    {
+        if (isDeath)
+        {
+            return;
+        }
+
+        CurrentHP -= delta;
+        if (isMe)
+        {
+            EventManager.Fire_onPlayerGetDamage();
+        }
+
+        onGetDamage();
+        if (CurrentHP <= 0f)
+        {
+            DieOps();
+        }
+    }
+
+    public virtual void AddKill()
+    {
+    }
+
+    /// <summary>The agent has left the safe area: damage now, then once a second.</summary>
+    public void OnDangerZone(int dps)
+    {
+        if (teamInfo is null || teamInfo.teamID == Team.Neutral)
+        {
+            return;
+        }
+
+        if (isMe)
+        {
+            EventManager.Fire_onStatusText(DangerZoneText, DangerZoneColor);
+        }
+
+        damageZoneDPS?.Stop();
+
+        // Starting runs the routine to its first wait, so the first tick lands here.
+        damageZoneDPS = StartRoutine(DamageZoneDPS(dps));
+        onDangerZoneEnter?.Invoke();
+    }
+
+    public void OnDangerZoneExit()
+    {
+        if (teamInfo is null || teamInfo.teamID == Team.Neutral)
+        {
+            return;
+        }
+
+        if (isMe)
+        {
+            EventManager.Fire_statusTextClose();
+        }
+
+        damageZoneDPS?.Stop();
+        onDangerZoneExit?.Invoke();
+    }
+
+    protected override void OnCreate()
+    {
+        mT = Transform;
+        mRB = GetComponent<Rigidbody>() ?? throw MissingPart(nameof(Rigidbody));
+        mAnimator = GetComponentInChildren<Animator>(includeHidden: true) ?? throw MissingPart(nameof(Animator));
+        mRB.CenterOfMass = Vector3.Zero;
+        Reset();
+    }
+
+    protected void SetTeam(TeamInfo teamInfo)
+    {
+        this.teamInfo = teamInfo;
+        for (int i = 0; i < meshes.Length; i++)
+        {
+            meshes[i].SharedMaterial = teamInfo.material;
+        }
+
+        for (int i = 0; i < meshes2.Length; i++)
+        {
+            meshes2[i].SharedMaterial = teamInfo.material;
+        }
+    }
+
+    protected virtual void onGetDamage()
+    {
+    }
+
+    protected InvalidOperationException MissingPart(string part) =>
+        new($"Agent '{Name}' needs a {part}; its template is incomplete.");
+
+    private void DieOps()
+    {
+        isDeath = true;
+        mAnimator.ResetTrigger(AnimParameters.attack);
+        mAnimator.CrossFade(AnimParameters.Die, DieFade);
+        if (fakeShadow.Exists())
+        {
+            fakeShadow.SetActive(false);
+        }
+
+        StopAllRoutines();
+        StartRoutine(Fade_CR());
+        onDie?.Invoke();
+    }
+
+    private IEnumerator Fade_CR()
+    {
+        yield return Wait.Seconds(CorpseWait);
+        float timer = SinkDuration;
+        while (timer > 0f)
+        {
+            float dt = Time.DeltaTime;
+            mT.LocalPosition -= Rotations.Up * dt;
+            timer -= dt;
+            yield return null;
+        }
+
+        SceneObject.SetActive(false);
+        Destroy(SceneObject);
+    }
+
+    private IEnumerator DamageZoneDPS(int dps)
+    {
+        while (!GameManager.isGameCompleted)
+        {
+            GetDamage(dps);
+            yield return Wait.Seconds(1f);
+        }
+    }
 }

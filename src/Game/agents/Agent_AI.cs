@@ -1,6 +1,211 @@
+using System.Numerics;
+using Muster.Engine;
+
 namespace Muster.Game;
 
-/// <summary>A fighter that walks on the navigation surface and fights in melee.</summary>
+/// <summary>
+/// A fighter that walks on the navigation surface and fights in melee. It is told to go to a
+/// point, to take its formation slot, or to fight the nearest member of an enemy crowd; every
+/// frame it walks, chases or strikes. A strike is begun by <see cref="Attack"/> and lands when the
+/// attack animation calls <see cref="Hit"/>.
+/// </summary>
 public abstract class Agent_AI : Agent
 {
+    /// <summary>An agent counts as arrived within this factor of its stopping distance.</summary>
+    public const float ArrivalSlack = 1.1f;
+
+    public const float SlotStoppingDistance = 0.1f;
+
+    public const float VelocityDampTime = 0.1f;
+
+    public const float AttackFade = 0.2f;
+
+    /// <summary>Turning toward the target, as a fraction per fixed step.</summary>
+    public const float TurnRate = 14f;
+
+    protected bool isAIActive = true;
+
+    /// <summary>The opponent being chased and struck.</summary>
+    public Agent? aimTarget;
+
+    private float attackTimer;
+
+    private float velTotal;
+
+    private bool isPatchCompleteInvoked;
+
+    private AttackDef attackDef;
+
+    /// <summary>Invoked once each time the fighter arrives.</summary>
+    public event Action? onPathComplete;
+
+    public NavMeshAgent mNavMesh { get; private set; } = null!;
+
+    public void MovePos(Vector3 pos, float stoppingDistance)
+    {
+        if (GameManager.isGameCompleted || isDeath || !isAIActive)
+        {
+            return;
+        }
+
+        mNavMesh.StoppingDistance = stoppingDistance;
+        mNavMesh.SetDestination(pos);
+        mNavMesh.IsStopped = false;
+    }
+
+    /// <summary>Fight the member of that crowd nearest to this fighter.</summary>
+    public void OnCrowdTarget(CrowdContainer targetCrowd)
+    {
+        Agent? nearest = targetCrowd.GetNearest(Pos);
+        if (nearest is null)
+        {
+            // Nobody within the search limit: carry on as before.
+            return;
+        }
+
+        aimTarget = nearest;
+        MovePos(nearest.Pos, attackDistance);
+    }
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        mRB.IsKinematic = true;
+        mNavMesh = GetComponent<NavMeshAgent>() ?? throw MissingPart(nameof(NavMeshAgent));
+        mNavMesh.Speed = moveSpeed;
+        Pos = mT.Position;
+        EventManager.onLevelCompleted += OnLevelCompleted;
+        onDie += StopNavigation;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (GameManager.isGameCompleted || isDeath)
+        {
+            return;
+        }
+
+        Pos = mRB.Position;
+        attackTimer += Time.DeltaTime;
+        if (!isAIActive || mNavMesh.PathPending)
+        {
+            return;
+        }
+
+        if (mNavMesh.RemainingDistance > mNavMesh.StoppingDistance * ArrivalSlack)
+        {
+            velTotal = 1f;
+            mNavMesh.UpdateRotation = true;
+            isPatchCompleteInvoked = false;
+            isMoving = true;
+        }
+        else
+        {
+            velTotal = 0f;
+            mNavMesh.UpdateRotation = false;
+            isMoving = false;
+            Action? arrived = onPathComplete;
+            if (!isPatchCompleteInvoked && arrived is not null)
+            {
+                arrived();
+                isPatchCompleteInvoked = true;
+            }
+        }
+
+        bool hasTarget = aimTarget.Exists();
+        if (hasTarget)
+        {
+            velTotal *= 2f;
+        }
+
+        mAnimator.SetFloat(AnimParameters.velTotal, velTotal, VelocityDampTime, Time.DeltaTime);
+        if (isMoving || !hasTarget || aimTarget!.isDeath)
+        {
+            return;
+        }
+
+        Vector3 toTarget = aimTarget.Pos - Pos;
+        if (toTarget.LengthSquared() > attackDistance * attackDistance)
+        {
+            // The target moved away: chase it.
+            MovePos(aimTarget.Pos, attackDistance);
+            return;
+        }
+
+        // The fraction uses the fixed step, so turning speed does not follow the frame rate.
+        mT.LocalRotation = Rotations.Slerp(mT.LocalRotation, Rotations.LookRotation(toTarget), Time.FixedDeltaTime * TurnRate);
+        if (attackTimer >= attackInterval)
+        {
+            attackTimer = 0f;
+            Attack();
+        }
+    }
+
+    /// <summary>Take the formation slot around the crowd's move point.</summary>
+    protected void OnCrowdMove(Vector3 pos)
+    {
+        aimTarget = null;
+        MovePos(pos + localGap, SlotStoppingDistance);
+    }
+
+    private void Attack()
+    {
+        if (GameManager.isGameCompleted || isDeath)
+        {
+            return;
+        }
+
+        // The crowd's leader is credited, whichever member strikes.
+        attackDef.attacker = crowdContainer?.owner;
+        attackDef.target = aimTarget;
+        attackDef.damage = damage;
+        attackDef.hitPos = Vector3.Zero;
+        mAnimator.CrossFade(AnimParameters.Attack, AttackFade);
+    }
+
+    /// <summary>Called by the attack animation at its moment of impact.</summary>
+    private void Hit()
+    {
+        if (GameManager.isGameCompleted || isDeath || !attackDef.target.Exists())
+        {
+            return;
+        }
+
+        Agent target = attackDef.target;
+        target.GetDamage(attackDef);
+        if (!target.isDeath)
+        {
+            return;
+        }
+
+        aimTarget = null;
+        CrowdContainer? targetCrowd = crowdContainer?.targetCrowd;
+        if (targetCrowd is not null && !targetCrowd.isDeath)
+        {
+            OnCrowdTarget(targetCrowd);
+        }
+        else if (teamInfo?.player is Player leader)
+        {
+            OnCrowdMove(leader.Pos);
+        }
+    }
+
+    private void OnLevelCompleted(LevelCompleteInfo info)
+    {
+        // The bus outlives dead and removed fighters until its scene goes.
+        if (isDeath || IsDestroyed)
+        {
+            return;
+        }
+
+        isAIActive = false;
+        mNavMesh.Enabled = false;
+        mAnimator.SetFloat(AnimParameters.velTotal, 0f);
+    }
+
+    private void StopNavigation()
+    {
+        mNavMesh.IsStopped = true;
+        mNavMesh.Enabled = false;
+    }
 }

@@ -1,7 +1,189 @@
+using System.Numerics;
+
 namespace Muster.Game;
 
-/// <summary>The crowd of one leader.</summary>
+/// <summary>
+/// The crowd of one leader: its members in joining order, each one's formation slot (kept in the
+/// member's <see cref="Agent.localGap"/>), the enemy crowd the leader sees, and the two commands the
+/// leader gives every member at once. A plain object made by the leader at activation.
+/// </summary>
 public sealed class CrowdContainer
 {
-    public Player? owner;
+    /// <summary>Beyond this squared distance a member is never picked as the nearest.</summary>
+    public const float NearestSearchLimitSqr = 10000f;
+
+    public bool isDeath;
+
+    public Player owner;
+
+    public CrowdContainer? targetCrowd;
+
+    public List<Agent> crowdList = [];
+
+    /// <summary>World units between neighbouring formation points; the slot tables are in these units.</summary>
+    public float slotSpacing = 1f;
+
+    public CrowdContainer(Player owner)
+    {
+        this.owner = owner;
+    }
+
+    /// <summary>Take your slots around this point.</summary>
+    public event Action<Vector3>? onMove;
+
+    /// <summary>Fight that crowd.</summary>
+    public event Action<CrowdContainer>? onTarget;
+
+    public void OnMove(Vector3 pos)
+    {
+        // Reading the delegate once is the snapshot: members joining or dying meanwhile apply next time.
+        Action<Vector3>? handlers = onMove;
+        handlers?.Invoke(pos);
+    }
+
+    public void OnTarget(CrowdContainer targetCrowd)
+    {
+        this.targetCrowd = targetCrowd;
+        Action<CrowdContainer>? handlers = onTarget;
+        handlers?.Invoke(targetCrowd);
+    }
+
+    /// <summary>Members plus the leader.</summary>
+    public int GetCount() => crowdList.Count + 1;
+
+    public void AddMember(Agent soldier)
+    {
+        crowdList.Add(soldier);
+        soldier.crowdContainer = this;
+        Arrange_SquareRotated();
+    }
+
+    /// <summary>Leaves the other members' slots as they are; the next join closes the gap.</summary>
+    public void RemoveAgent(Agent agent) => crowdList.Remove(agent);
+
+    /// <summary>
+    /// The member nearest to <paramref name="pos"/> (the earlier one on a tie), the leader when
+    /// there are no members, or none when every member is 100 units or more away.
+    /// </summary>
+    public Agent? GetNearest(Vector3 pos)
+    {
+        if (isDeath)
+        {
+            return null;
+        }
+
+        if (crowdList.Count == 0)
+        {
+            return owner;
+        }
+
+        Agent? best = null;
+        float bestSqr = NearestSearchLimitSqr;
+        for (int i = 0; i < crowdList.Count; i++)
+        {
+            Agent member = crowdList[i];
+            float d = Vector3.DistanceSquared(member.Pos, pos);
+            if (d < bestSqr)
+            {
+                best = member;
+                bestSqr = d;
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>
+    /// Slots on diamond rings |x| + |z| = 1, 3, 5, … around the move point, handed out in list
+    /// order: each ring starts beside the bottom of the previous one and runs clockwise seen from
+    /// above, left corner, top, right corner, bottom.
+    /// </summary>
+    public void Arrange_SquareRotated()
+    {
+        int x = -1;
+        int z = 0;
+        int n = 1;
+        for (int i = 0; i < crowdList.Count; i++)
+        {
+            crowdList[i].localGap = new Vector3(x * slotSpacing, 0f, z * slotSpacing);
+            if (z == 0 && x == -n)
+            {
+                x++;
+                z = 1;
+            }
+            else if (z >= 1 && x > -n && x < 0)
+            {
+                x++;
+                z++;
+            }
+            else if (x == 0 && z == n)
+            {
+                x = 1;
+                z--;
+            }
+            else if (z >= 1 && x > 0 && x < n)
+            {
+                x++;
+                z--;
+            }
+            else if (z == 0 && x == n)
+            {
+                x--;
+                z = -1;
+            }
+            else if (z < 0 && x > 0 && x < n)
+            {
+                x--;
+                z--;
+            }
+            else if (x == 0 && z == -n)
+            {
+                x = -1;
+                z--;
+                n += 2;
+            }
+            else if (z < 0 && x > -n && x < 0)
+            {
+                x--;
+                z++;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Slots on square rings of half-size 2, 3, … (the centre and the ring of half-size 1 stay
+    /// empty). The first ring has 13 slots, from its top-left corner clockwise to its bottom-left
+    /// corner; every later ring has all of its points, from just above its bottom-left corner.
+    /// </summary>
+    public void Arrange_Square()
+    {
+        int x = -2;
+        int z = 2;
+        int n = 2;
+        for (int i = 0; i < crowdList.Count; i++)
+        {
+            crowdList[i].localGap = new Vector3(x * slotSpacing, 0f, z * slotSpacing);
+            if (x < n && z == n)
+            {
+                x++;
+            }
+            else if (x == n && z > -n)
+            {
+                z--;
+            }
+            else if (x > -n && z == -n)
+            {
+                x--;
+            }
+            else if (x == -n && z == -n)
+            {
+                x = -n - 1;
+                n++;
+            }
+            else if (x == -n && z < n)
+            {
+                z++;
+            }
+        }
+    }
 }

@@ -1,6 +1,196 @@
+using System.Globalization;
+using System.Numerics;
+using Muster.Engine;
+
 namespace Muster.Game;
 
-/// <summary>A crowd leader, the user's or a bot's.</summary>
+/// <summary>
+/// A crowd leader, the user's or a bot's. Once activated it has a team, a name and a crowd, and
+/// every frame it looks through its radar for the nearest enemy and sends its crowd to fight that
+/// enemy's crowd, or to take formation slots around itself. The user's leader is steered by hand
+/// while the joystick is held and fights on its own when it is let go. Its death eliminates it.
+/// </summary>
 public class Player : Agent_AI
 {
+    public const string NicknameKey = "nickname";
+
+    public const string DefaultNickname = "Player";
+
+    public const string EliminatedSuffix = " Eliminated!";
+
+    public const string PlayersLeftSuffix = " Players Left!";
+
+    /// <summary>The user's places below this one count as a success.</summary>
+    public const int SuccessPlaceLimit = 4;
+
+    /// <summary>Normalising treats shorter inputs as no input.</summary>
+    public const float SteeringDeadZone = 0.00001f;
+
+    protected internal float detectionDistance = 4f;
+
+    /// <summary>Spacing of the crowd's formation points, in world units.</summary>
+    protected internal float formationSpacing = 1f;
+
+    private Vector3 deltaMovementVec;
+
+    private bool isDeltaMoving;
+
+    public float DetectionDistance => detectionDistance;
+
+    public Radar mRadar { get; private set; } = null!;
+
+    /// <summary>Whether <see cref="Activate"/> has run: the leader has a team and a crowd.</summary>
+    public bool IsActivated => crowdContainer is not null;
+
+    /// <summary>Gives the leader its team (asked of the match manager when none is given), crowd and name.</summary>
+    public void Activate(bool isMe, TeamInfo? teamInfo_)
+    {
+        this.isMe = isMe;
+
+        // The user's leader starts under hand control and drives itself after the first release.
+        isAIActive = !isMe;
+        SceneObject.SetActive(true);
+        teamInfo_ ??= GameManager.Instance!.GetTeam(this, isMe);
+        SetTeam(teamInfo_);
+        if (mRadar.indicatorSprite.Exists())
+        {
+            mRadar.indicatorSprite.SetActive(isMe);
+        }
+
+        var crowd = new CrowdContainer(this) { slotSpacing = formationSpacing };
+        crowdContainer = crowd;
+        teamInfo_.crowdContainer = crowd;
+        crowd.onTarget += onCrowdTarget;
+
+        // Never removed: a dead leader's crowd keeps growing through its members' touches.
+        EventManager.onSoldierConverted += OnSoldierConverted;
+        onDie += OnDie;
+        agentName = isMe
+            ? App.Preferences.GetString(NicknameKey, DefaultNickname)
+            : GameManager.Instance!.GetBotName();
+        EventManager.Fire_onPlayerSpawned(this);
+    }
+
+    /// <summary>Steers by hand along the joystick's direction (its up is the world's +z).</summary>
+    public void DeltaMovement(Vector2 input)
+    {
+        if (GameManager.isGameCompleted || isDeath)
+        {
+            return;
+        }
+
+        isDeltaMoving = true;
+        mNavMesh.IsStopped = true;
+        isAIActive = false;
+        float length = input.Length();
+        Vector2 direction = length > SteeringDeadZone ? input / length : Vector2.Zero;
+        deltaMovementVec = new Vector3(direction.X, 0f, direction.Y);
+    }
+
+    /// <summary>Ends hand steering; the leader drives itself again.</summary>
+    public void StopDeltaMovement()
+    {
+        if (GameManager.isGameCompleted || isDeath)
+        {
+            return;
+        }
+
+        isDeltaMoving = false;
+        mNavMesh.ResetPath();
+        mNavMesh.IsStopped = false;
+        isAIActive = true;
+        deltaMovementVec = Vector3.Zero;
+    }
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        mRadar = GetComponentInChildren<Radar>(includeHidden: true) ?? throw MissingPart(nameof(Radar));
+        mRadar.Activate(this, detectionDistance);
+    }
+
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+
+        // A leader that has not been activated yet has no crowd to command.
+        if (GameManager.isGameCompleted || isDeath || crowdContainer is null)
+        {
+            return;
+        }
+
+        CheckAimTarget();
+        if (isAIActive)
+        {
+            return;
+        }
+
+        float dt = Time.DeltaTime;
+        if (deltaMovementVec != Vector3.Zero)
+        {
+            mNavMesh.Move(deltaMovementVec * (dt * moveSpeed));
+            mT.LocalRotation = Rotations.Slerp(mT.LocalRotation, Rotations.LookRotation(deltaMovementVec), dt * TurnRate);
+        }
+
+        mAnimator.SetFloat(AnimParameters.velTotal, deltaMovementVec.Length(), VelocityDampTime, dt);
+    }
+
+    private void onCrowdTarget(CrowdContainer crowdContainer)
+    {
+        // While the user steers, the leader ignores the target; its crowd still fights.
+        if (!isDeltaMoving)
+        {
+            OnCrowdTarget(crowdContainer);
+        }
+    }
+
+    private void OnSoldierConverted(Agent soldier, TeamInfo team)
+    {
+        if (team.teamID == teamInfo!.teamID)
+        {
+            crowdContainer!.AddMember(soldier);
+        }
+    }
+
+    private void CheckAimTarget()
+    {
+        CrowdContainer crowd = crowdContainer!;
+        Agent? nearest = mRadar.GetNearest();
+        if (nearest.Exists() && nearest.crowdContainer is CrowdContainer enemyCrowd)
+        {
+            crowd.OnTarget(enemyCrowd);
+            return;
+        }
+
+        crowd.targetCrowd = null;
+
+        // A bot's formation is centred one unit ahead of it, so its crowd leads the way.
+        Vector3 movePoint = isMe ? Pos : Pos + mT.Forward;
+        crowd.OnMove(movePoint);
+    }
+
+    private void OnDie()
+    {
+        mRadar.SceneObject.SetActive(false);
+
+        // The match manager drops this leader from the live list before the firing returns.
+        EventManager.Fire_onPlayerDeath(this);
+        if (isMe)
+        {
+            int place = GameManager.PlayersList.Count + 1;
+            EventManager.Fire_onLevelCompleted(new LevelCompleteInfo(place < SuccessPlaceLimit, place));
+            return;
+        }
+
+        EventManager.Fire_onActionText(agentName + EliminatedSuffix);
+        int count = GameManager.PlayersList.Count;
+        if (count == 1)
+        {
+            EventManager.Fire_onLevelCompleted(new LevelCompleteInfo(true, 1));
+        }
+        else
+        {
+            EventManager.Fire_onInfoText(count.ToString(CultureInfo.InvariantCulture) + PlayersLeftSuffix);
+        }
+    }
 }

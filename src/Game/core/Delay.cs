@@ -6,7 +6,7 @@ namespace Muster.Game;
 public static class Delay
 {
     /// <summary>Waits <paramref name="seconds"/> (as whole milliseconds of real time), then runs the action.</summary>
-    public static async void Action(App app, float seconds, Action action)
+    public static async Task Action(App app, float seconds, Action action)
     {
         await app.Delays.Wait((int)(seconds * 1000f));
         action();

@@ -1,0 +1,125 @@
+#!/usr/bin/env bash
+# Window smoke test: opens the real window under a virtual X server, runs 30 frames, saves the
+# game area as PNG and checks that the picture is real: a portrait PNG with many colours, not a
+# flat fill, and that the frame-time line was printed. Then checks the two ways a window run
+# ends badly: no display (exit 2, one line) and a crash (exit 3, a crash report).
+#
+# Usage: scripts/smoke.sh [OUTPUT_DIR]   (the PNG is kept there; default: a temp folder, removed)
+#
+# System packages it needs (Debian 12), install once:
+#   apt-get update && apt-get install -y xvfb xauth libgl1 libglx-mesa0 libgl1-mesa-dri \
+#     libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6
+# xvfb + xauth give the virtual display (xvfb-run); libgl1 + libglx-mesa0 + libgl1-mesa-dri give
+# OpenGL 3.3 through Mesa's software renderer (llvmpipe); the libx* ones are the X libraries the
+# window library loads at run time. mesa-utils (glxinfo) helps when a window will not open.
+set -euo pipefail
+
+cd "$(dirname "$0")/.."
+
+if [[ $# -ge 1 ]]; then
+    out="$1"
+    mkdir -p "$out"
+else
+    out="$(mktemp -d)"
+    trap 'rm -rf "$out"' EXIT
+fi
+
+png="$out/smoke.png"
+rm -f "$png"
+
+# Own preferences file, so the run neither reads nor changes the user's.
+timeout 600 xvfb-run -a -s "-screen 0 1280x1024x24" \
+    dotnet run --project src/Desktop -c Release -- \
+    --screenshot "$png" --frames 30 --prefs "$out/prefs.json" | tee "$out/stdout.txt"
+
+if ! grep -Eq '^frames 30: median [0-9]+\.[0-9]{2} ms/frame, p95 [0-9]+\.[0-9]{2} ms/frame$' "$out/stdout.txt"; then
+    echo "smoke: no frame-time line in the output" >&2
+    exit 1
+fi
+
+# Decodes the PNG with the standard library only (zlib + the five row filters).
+python3 - "$png" <<'PY'
+import struct, sys, zlib
+from collections import Counter
+
+path = sys.argv[1]
+with open(path, "rb") as f:
+    data = f.read()
+if data[:8] != b"\x89PNG\r\n\x1a\n":
+    sys.exit(f"smoke: {path} is not a PNG")
+
+pos, idat, header = 8, [], None
+while pos < len(data):
+    length, kind = struct.unpack(">I4s", data[pos:pos + 8])
+    body = data[pos + 8:pos + 8 + length]
+    if kind == b"IHDR":
+        header = struct.unpack(">IIBBBBB", body)
+    elif kind == b"IDAT":
+        idat.append(body)
+    pos += 12 + length
+
+width, height, depth, colour, _, _, interlace = header
+channels = {2: 3, 6: 4}.get(colour)
+if depth != 8 or channels is None or interlace != 0:
+    sys.exit(f"smoke: unexpected PNG format (depth {depth}, colour type {colour}, interlace {interlace})")
+
+raw = zlib.decompress(b"".join(idat))
+stride = width * channels
+rows, prev, i = [], bytearray(stride), 0
+for _ in range(height):
+    kind, line = raw[i], bytearray(raw[i + 1:i + 1 + stride])
+    i += 1 + stride
+    for x in range(stride):
+        a = line[x - channels] if x >= channels else 0
+        b = prev[x]
+        c = prev[x - channels] if x >= channels else 0
+        if kind == 1:
+            line[x] = (line[x] + a) & 0xFF
+        elif kind == 2:
+            line[x] = (line[x] + b) & 0xFF
+        elif kind == 3:
+            line[x] = (line[x] + ((a + b) >> 1)) & 0xFF
+        elif kind == 4:
+            p = a + b - c
+            pa, pb, pc = abs(p - a), abs(p - b), abs(p - c)
+            line[x] = (line[x] + (a if pa <= pb and pa <= pc else b if pb <= pc else c)) & 0xFF
+    rows.append(bytes(line))
+    prev = line
+
+counts = Counter(row[x:x + 3] for row in rows for x in range(0, stride, channels))
+top_share = counts.most_common(1)[0][1] / (width * height)
+print(f"smoke: {path}: {width}x{height}, {len(counts)} colours, most common covers {top_share:.0%}")
+if height <= width:
+    sys.exit("smoke: the picture is not portrait")
+if len(counts) < 32 or top_share > 0.5:
+    sys.exit("smoke: the picture is (nearly) one colour")
+PY
+
+muster=(dotnet run --project src/Desktop -c Release --no-build -- --prefs "$out/prefs.json")
+
+# No display: one line, exit 2, and no crash of the windowing library.
+set +e
+env -u DISPLAY -u WAYLAND_DISPLAY timeout 120 "${muster[@]}" >/dev/null 2>"$out/nodisplay.txt"
+code=$?
+set -e
+if [[ $code -ne 2 ]] || ! grep -q '^muster: cannot open a window: ' "$out/nodisplay.txt" || [[ $(wc -l <"$out/nodisplay.txt") -ne 1 ]]; then
+    echo "smoke: without a display expected exit 2 and one line, got $code:" >&2
+    cat "$out/nodisplay.txt" >&2
+    exit 1
+fi
+
+# The crash hook: exit 3, one line naming the report, the report in the (redirected) log folder.
+rm -rf "$out/data"
+set +e
+MUSTER_CRASH_TEST=1 XDG_DATA_HOME="$out/data" timeout 120 xvfb-run -a -s "-screen 0 1280x1024x24" \
+    "${muster[@]}" --seed 4242 >/dev/null 2>"$out/crash.txt"
+code=$?
+set -e
+report=$(ls "$out"/data/muster/logs/crash-*.log 2>/dev/null | head -n 1 || true)
+if [[ $code -ne 3 || -z "$report" ]] || ! grep -q "crash report is at $report" "$out/crash.txt" || ! grep -q '^seed: *4242$' "$report"; then
+    echo "smoke: the crash hook should exit 3 with a report, got $code:" >&2
+    cat "$out/crash.txt" >&2
+    exit 1
+fi
+
+echo "smoke: ok"

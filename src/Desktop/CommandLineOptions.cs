@@ -1,0 +1,32 @@
+namespace Muster.Desktop;
+
+/// <summary>What the player asked for on the command line, already checked.</summary>
+public sealed record CommandLineOptions
+{
+    /// <summary>A fixed default so two runs without <c>--seed</c> play the same match.</summary>
+    public const ulong DefaultSeed = 1;
+
+    /// <summary>Frames run before the picture is taken when <c>--screenshot</c> has no <c>--frames</c>.</summary>
+    public const int DefaultScreenshotFrames = 30;
+
+    public ulong Seed { get; init; } = DefaultSeed;
+
+    /// <summary>The preferences file; null means the usual place in the user's config folder.</summary>
+    public string? PreferencesPath { get; init; }
+
+    /// <summary>The first window's size; null means portrait 540 x 960 (fitted to the monitor).</summary>
+    public PixelSize? WindowSize { get; init; }
+
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Where to save the game area as PNG after <see cref="ScreenshotFrames"/> frames; null for a normal run.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public int ScreenshotFrames { get; init; } = DefaultScreenshotFrames;
+
+    /// <summary>Frame cap overriding the game's target frame rate; null keeps the game's.</summary>
+    public int? FrameRateCap { get; init; }
+
+    /// <summary>Reads the arguments; never writes to the console and never throws on bad input.</summary>
+    public static CommandLineParse Parse(IReadOnlyList<string> args) => CommandLineSyntax.Parse(args);
+}

@@ -1,0 +1,200 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using System.Text;
+
+namespace Muster.Desktop;
+
+/// <summary>
+/// The options the executable accepts, defined with System.CommandLine. Each option carries the
+/// form it accepts, so every bad value is reported the same way, in one line. To add an option:
+/// declare it in <see cref="Parse"/> with its form, add it to the command, read it into
+/// <see cref="CommandLineOptions"/>.
+/// </summary>
+internal static class CommandLineSyntax
+{
+    private const string Prefix = "muster: ";
+    private const int MaxShownValue = 60;
+
+    public static CommandLineParse Parse(IReadOnlyList<string> args)
+    {
+        var forms = new Dictionary<Option, string>();
+
+        var seed = Declare(forms, new Option<ulong>("--seed")
+        {
+            Description = $"Seed of the game's random generator (default {CommandLineOptions.DefaultSeed}, so runs repeat)",
+            HelpName = "N",
+        }, "N, a whole number from 0 to 18446744073709551615", ParseSeed);
+        var prefs = Declare(forms, new Option<string>("--prefs")
+        {
+            Description = "Preferences file to use instead of the one in the user's config folder",
+            HelpName = "FILE",
+        }, "FILE, a file path", ParsePath);
+        var size = Declare(forms, new Option<PixelSize?>("--size")
+        {
+            Description = "First window size in pixels (default 540x960, fitted to the screen)",
+            HelpName = "WxH",
+        }, $"WxH, e.g. 540x960, each side {PixelSize.Min}..{PixelSize.Max}", ParseSize);
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in a borderless full-screen window" };
+        var screenshot = Declare(forms, new Option<string>("--screenshot")
+        {
+            Description = $"Run some frames (--frames, default {CommandLineOptions.DefaultScreenshotFrames}), save the game area as PNG, print frame times, exit",
+            HelpName = "FILE",
+        }, "FILE, a path ending in .png", ParsePngPath);
+        var frames = Declare(forms, new Option<int>("--frames")
+        {
+            Description = "Frames to run before --screenshot takes its picture",
+            HelpName = "N",
+        }, "N, a whole number of at least 1", r => ParseInt(r, 1, int.MaxValue));
+        var fps = Declare(forms, new Option<int?>("--fps")
+        {
+            Description = "Frame cap instead of the game's target frame rate",
+            HelpName = "N",
+        }, "N, a whole number from 1 to 1000", r => ParseInt(r, 1, 1000));
+
+        var command = new Command("muster", "Muster: a crowd-arena game.")
+        {
+            new HelpOption(),
+            new VersionOption(),
+            seed,
+            prefs,
+            size,
+            fullscreen,
+            screenshot,
+            frames,
+            fps,
+        };
+
+        // No @file expansion: every option is on the command line itself.
+        ParseResult result = command.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
+        if (FirstError(result, forms) is string error)
+        {
+            return CommandLineParse.Fail(error);
+        }
+
+        if (result.Action is not null)
+        {
+            // --help or --version: let System.CommandLine write its text, but into a string.
+            using var output = new StringWriter(CultureInfo.InvariantCulture);
+            result.Invoke(new InvocationConfiguration { Output = output, Error = output });
+            return CommandLineParse.Print(output.ToString());
+        }
+
+        bool hasScreenshot = result.GetResult(screenshot) is not null;
+        if (result.GetResult(frames) is not null && !hasScreenshot)
+        {
+            return CommandLineParse.Fail(Prefix + "--frames needs --screenshot FILE");
+        }
+
+        return CommandLineParse.Run(new CommandLineOptions
+        {
+            Seed = result.GetResult(seed) is null ? CommandLineOptions.DefaultSeed : result.GetValue(seed),
+            PreferencesPath = result.GetValue(prefs),
+            WindowSize = result.GetValue(size),
+            Fullscreen = result.GetValue(fullscreen),
+            ScreenshotPath = result.GetValue(screenshot),
+            ScreenshotFrames = result.GetResult(frames) is null ? CommandLineOptions.DefaultScreenshotFrames : result.GetValue(frames),
+            FrameRateCap = result.GetValue(fps),
+        });
+    }
+
+    private static Option<T> Declare<T>(Dictionary<Option, string> forms, Option<T> option, string form, Func<ArgumentResult, T?> parse)
+    {
+        forms[option] = form;
+        option.CustomParser = parse;
+        return option;
+    }
+
+    private static string? FirstError(ParseResult result, Dictionary<Option, string> forms)
+    {
+        foreach (string token in result.UnmatchedTokens)
+        {
+            return token.StartsWith('-')
+                ? $"{Prefix}unknown option {Show(token)} (see --help)"
+                : $"{Prefix}unexpected argument \"{Show(token)}\" (see --help)";
+        }
+
+        if (result.Errors.Count == 0)
+        {
+            return null;
+        }
+
+        ParseError first = result.Errors[0];
+        OptionResult? owner = first.SymbolResult switch
+        {
+            OptionResult o => o,
+            ArgumentResult { Parent: OptionResult o } => o,
+            _ => null,
+        };
+        if (owner is not null && forms.TryGetValue(owner.Option, out string? form))
+        {
+            return Expects(owner, form);
+        }
+
+        return Prefix + OneLine(first.Message);
+    }
+
+    private static string Expects(OptionResult owner, string form)
+    {
+        string got = owner.Tokens.Count switch
+        {
+            0 => "nothing",
+            1 => $"\"{Show(owner.Tokens[0].Value)}\"",
+            _ => $"{owner.Tokens.Count} values",
+        };
+        return $"{Prefix}{owner.Option.Name} expects {form} (got {got})";
+    }
+
+    private static ulong ParseSeed(ArgumentResult r) =>
+        ulong.TryParse(Single(r), NumberStyles.None, CultureInfo.InvariantCulture, out ulong v) ? v : Reject<ulong>(r);
+
+    private static int ParseInt(ArgumentResult r, int min, int max) =>
+        int.TryParse(Single(r), NumberStyles.None, CultureInfo.InvariantCulture, out int v) && v >= min && v <= max ? v : Reject<int>(r);
+
+    private static PixelSize? ParseSize(ArgumentResult r) =>
+        PixelSize.TryParse(Single(r), out PixelSize s) ? s : Reject<PixelSize?>(r);
+
+    private static string? ParsePath(ArgumentResult r)
+    {
+        string text = Single(r);
+        return text.Length > 0 && text.IndexOfAny(Path.GetInvalidPathChars()) < 0 ? text : Reject<string>(r);
+    }
+
+    private static string? ParsePngPath(ArgumentResult r)
+    {
+        string? path = ParsePath(r);
+        return path is not null && path.EndsWith(".png", StringComparison.OrdinalIgnoreCase) && Path.GetFileName(path).Length > 4
+            ? path
+            : Reject<string>(r);
+    }
+
+    private static string Single(ArgumentResult r) => r.Tokens.Count == 1 ? r.Tokens[0].Value : string.Empty;
+
+    // The message is rebuilt from the option's form in FirstError; any text here only marks the failure.
+    private static T? Reject<T>(ArgumentResult r)
+    {
+        r.AddError("bad value");
+        return default;
+    }
+
+    private static string Show(string value)
+    {
+        // Keeps the error on one line and short, whatever was typed.
+        var sb = new StringBuilder(Math.Min(value.Length, MaxShownValue) + 3);
+        foreach (char c in value)
+        {
+            if (sb.Length >= MaxShownValue)
+            {
+                sb.Append("...");
+                break;
+            }
+
+            sb.Append(char.IsControl(c) ? '?' : c);
+        }
+
+        return sb.ToString();
+    }
+
+    private static string OneLine(string message) => message.ReplaceLineEndings(" ").Trim();
+}

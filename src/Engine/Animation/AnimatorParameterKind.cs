@@ -1,0 +1,7 @@
+namespace Muster.Engine;
+
+public enum AnimatorParameterKind
+{
+    Float,
+    Trigger,
+}

@@ -1,0 +1,335 @@
+using System.Numerics;
+
+namespace Muster.Engine;
+
+public sealed partial class NavigationWorld
+{
+    // Neighbours push within this multiple of the two radii (2.5 radii for equal agents).
+    private const float SeparationRange = 1.25f;
+
+    // Push speed, as a share of the agent's own speed, for walking and for standing agents.
+    private const float WalkingPush = 1.2f;
+    private const float StandingPush = 0.6f;
+
+    // How often (in frames, staggered over agents) a walking agent checks its next leg is still open.
+    private const int LegCheckInterval = 16;
+
+    // Facing within a quarter of a degree of the way it walks counts as facing it.
+    private const float AlignedCos = 0.99999f;
+
+    private readonly AgentGrid neighbours = new();
+    private Vector2[] positions = new Vector2[64];
+    private Vector2[] pushes = new Vector2[64];
+    private float[] radii = new float[64];
+    private float[] heights = new float[64];
+    private Transform[] transforms = new Transform[64];
+    private bool slotsDirty = true;
+    private int stepCount;
+    private float turnAngle = float.NaN;
+    private float turnCos;
+    private float turnSin;
+
+    internal void Step(float deltaTime)
+    {
+        CompactAgents();
+        ProcessSearches();
+        if (deltaTime > 0f && agents.Count > 0)
+        {
+            Gather();
+            neighbours.Pushes(pushes, agents.Count, SeparationRange);
+
+            for (int i = 0; i < agents.Count; i++)
+            {
+                Advance(agents[i], i, deltaTime);
+            }
+        }
+
+        stepCount++;
+        SearchesLastFrame = searchesThisFrame;
+        SearchNodesLastFrame = searchNodeBudget - budgetLeft;
+        searchesThisFrame = 0;
+        budgetLeft = searchNodeBudget;
+    }
+
+    // Reads every agent's position once (putting any that stand off the surface back on it) and bins
+    // them. Transforms and radii sit in arrays by list place, so this pass touches only the transforms.
+    private void Gather()
+    {
+        int n = agents.Count;
+        if (positions.Length < n)
+        {
+            int size = Math.Max(n, positions.Length * 2);
+            positions = new Vector2[size];
+            pushes = new Vector2[size];
+            radii = new float[size];
+            heights = new float[size];
+            transforms = new Transform[size];
+            slotsDirty = true;
+        }
+
+        if (slotsDirty)
+        {
+            slotsDirty = false;
+            for (int i = 0; i < n; i++)
+            {
+                transforms[i] = agents[i].Path.Transform;
+                radii[i] = RadiusOf(agents[i]);
+            }
+        }
+
+        float maxRadius = 0.01f;
+        for (int i = 0; i < n; i++)
+        {
+            Transform transform = transforms[i];
+            Vector3 p3 = transform.Position;
+            var p = new Vector2(p3.X, p3.Z);
+            if (!float.IsFinite(p.X) || !float.IsFinite(p.Y))
+            {
+                p = Vector2.Zero;
+                p3 = Vector3.Zero;
+                transform.Position = p3;
+            }
+
+            if (grid is not null && !grid.IsWalkable(p))
+            {
+                p = grid.NearestWalkable(p);
+                p3 = new Vector3(p.X, grid.GroundHeight, p.Y);
+                transform.Position = p3;
+            }
+
+            positions[i] = p;
+            heights[i] = grid is null ? p3.Y : grid.GroundHeight;
+            maxRadius = Math.Max(maxRadius, radii[i]);
+        }
+
+        neighbours.Build(positions, radii, n, 2f * maxRadius * SeparationRange);
+    }
+
+    private static float RadiusOf(NavMeshAgent agent) => float.IsFinite(agent.Radius) ? Math.Max(agent.Radius, 0.01f) : 0.01f;
+
+    private void Advance(NavMeshAgent agent, int i, float dt)
+    {
+        AgentPath path = agent.Path;
+        Vector2 p = positions[i];
+        float speedCap = float.IsFinite(agent.Speed) ? Math.Max(agent.Speed, 0f) : 0f;
+        if (agent.HasPath && !path.Queued)
+        {
+            if (path.SurfaceVersion != surfaceVersion)
+            {
+                Replan(agent);
+            }
+            else if (grid is not null && !path.Arrived && !agent.IsStopped
+                && ((stepCount + i) % LegCheckInterval) == 0 && !grid.SegmentWalkable(p, path.Corners[path.Index]))
+            {
+                // Pushed off the line (or the route went stale): plan again from here.
+                Replan(agent);
+            }
+        }
+
+        Vector2 move = Vector2.Zero;
+        Vector2 walk = Vector2.Zero;
+        bool walking = false;
+        if (agent.HasPath && !agent.IsStopped && path.Count > 0)
+        {
+            SkipReachedCorners(path, p, radii[i]);
+            float stopAt = float.IsFinite(agent.StoppingDistance) ? Math.Max(agent.StoppingDistance, 0f) : 0f;
+            float remaining = path.RemainingFrom(p);
+            if (path.Arrived)
+            {
+                // A standing agent nudged a little by its neighbours does not walk back at once.
+                path.Arrived = remaining <= stopAt + ResumeMargin(radii[i]);
+            }
+            else if (remaining <= stopAt + 1e-4f)
+            {
+                path.Arrived = true;
+            }
+
+            if (!path.Arrived)
+            {
+                float accel = agent.Acceleration > 0f && float.IsFinite(agent.Acceleration) ? agent.Acceleration : 1e6f;
+                float left = remaining - stopAt;
+                float brake = MathF.Sqrt(2f * accel * left);
+                float speed = MathF.Min(MathF.Min(path.Speed + (accel * dt), speedCap), brake);
+                path.Speed = speed;
+                walk = WalkAlong(path, p, MathF.Min(speed * dt, left));
+                move = walk;
+                walking = speed > 0f;
+            }
+            else
+            {
+                path.Speed = 0f;
+            }
+        }
+        else
+        {
+            path.Speed = 0f;
+        }
+
+        if (!agent.IsStopped)
+        {
+            float pushSpeed = MathF.Max(speedCap, 1f) * (walking ? WalkingPush : StandingPush);
+            Vector2 push = pushes[i] * pushSpeed;
+            float cap = 2f * MathF.Max(speedCap, 1f);
+            if (push.LengthSquared() > cap * cap)
+            {
+                push = Vector2.Normalize(push) * cap;
+            }
+
+            move += push * dt;
+        }
+
+        Vector2 q = p;
+        if (move != Vector2.Zero)
+        {
+            q = grid is null ? p + move : grid.MoveClamped(p, move);
+            if (q != p)
+            {
+                path.Transform.Position = new Vector3(q.X, heights[i], q.Y);
+            }
+        }
+
+        Vector2 velocity = (q - p) / dt;
+        agent.Velocity = new Vector3(velocity.X, 0f, velocity.Y);
+        if (walking && agent.UpdateRotation)
+        {
+            // Toward the way it walks, not the pushes, which would make it twitch in a crowd.
+            TurnToward(agent, walk, dt);
+        }
+
+        UpdateRemaining(agent, q);
+
+        // A changed radius counts from the next step.
+        radii[i] = RadiusOf(agent);
+    }
+
+    private static float ResumeMargin(float radius) => MathF.Max(0.25f * radius, 0.05f);
+
+    private void UpdateRemaining(NavMeshAgent agent, Vector2 p)
+    {
+        AgentPath path = agent.Path;
+        if (!agent.HasPath || path.Count == 0)
+        {
+            agent.RemainingDistance = agent.PathPending ? Vector2.Distance(p, path.RequestTarget) : 0f;
+            return;
+        }
+
+        float stopAt = float.IsFinite(agent.StoppingDistance) ? Math.Max(agent.StoppingDistance, 0f) : 0f;
+        float remaining = path.RemainingFrom(p);
+        if (!path.Arrived && remaining <= stopAt + 1e-4f && !agent.IsStopped)
+        {
+            path.Arrived = true;
+        }
+
+        agent.RemainingDistance = path.Arrived ? Vector2.Distance(p, path.Final) : remaining;
+    }
+
+    // Moves on to the next corner once this one is reached, or once the next is in plain sight nearby.
+    private void SkipReachedCorners(AgentPath path, Vector2 p, float radius)
+    {
+        while (path.Index < path.Count - 1)
+        {
+            float d = Vector2.Distance(p, path.Corners[path.Index]);
+            bool reached = d <= 0.05f
+                || (d <= 2f * radius && (grid is null || grid.SegmentWalkable(p, path.Corners[path.Index + 1])));
+            if (!reached)
+            {
+                return;
+            }
+
+            path.Index++;
+        }
+    }
+
+    /// <summary>The displacement that walks the given distance along the corners, turning at each.</summary>
+    private static Vector2 WalkAlong(AgentPath path, Vector2 p, float distance)
+    {
+        Vector2 q = p;
+        float left = distance;
+        while (true)
+        {
+            Vector2 corner = path.Corners[path.Index];
+            Vector2 to = corner - q;
+            float d = to.Length();
+            if (left >= d && path.Index < path.Count - 1)
+            {
+                q = corner;
+                left -= d;
+                path.Index++;
+                continue;
+            }
+
+            if (d > 1e-6f)
+            {
+                q += to * MathF.Min(left / d, 1f);
+            }
+
+            return q - p;
+        }
+    }
+
+    // Yaw only, toward the way it walks, at the agent's turning speed. The facing written last is
+    // remembered and turned by vector rotation, so the common cases cost no trigonometry.
+    private void TurnToward(NavMeshAgent agent, Vector2 walk, float dt)
+    {
+        float lengthSq = walk.LengthSquared();
+        if (lengthSq < 1e-12f)
+        {
+            return;
+        }
+
+        AgentPath path = agent.Path;
+        Transform transform = path.Transform;
+        Quaternion rotation = transform.Rotation;
+        if (!path.HasFacing || rotation != path.WrittenRotation)
+        {
+            // Someone else turned it: read the facing back.
+            Vector3 f = Vector3.Transform(Rotations.Forward, rotation);
+            var flat = new Vector2(f.X, f.Z);
+            float flatSq = flat.LengthSquared();
+            path.Facing = flatSq > 1e-8f ? flat / MathF.Sqrt(flatSq) : new Vector2(0f, 1f);
+            path.WrittenRotation = rotation;
+            path.HasFacing = true;
+        }
+
+        Vector2 dir = walk / MathF.Sqrt(lengthSq);
+        Vector2 facing = path.Facing;
+        float cos = Vector2.Dot(facing, dir);
+        if (cos > AlignedCos)
+        {
+            return;
+        }
+
+        float maxTurn = (float.IsFinite(agent.AngularSpeed) ? Math.Max(agent.AngularSpeed, 0f) : 0f) * Rotations.Deg2Rad * dt;
+        if (maxTurn != turnAngle)
+        {
+            turnAngle = maxTurn;
+            turnCos = MathF.Cos(maxTurn);
+            turnSin = MathF.Sin(maxTurn);
+        }
+
+        Vector2 next;
+        if (maxTurn >= MathF.PI || cos >= turnCos)
+        {
+            next = dir;
+        }
+        else
+        {
+            // A positive turn goes from +z toward +x, as yaw does.
+            float sin = (dir.X * facing.Y) - (dir.Y * facing.X) >= 0f ? turnSin : -turnSin;
+            next = Vector2.Normalize(new Vector2((facing.X * turnCos) + (facing.Y * sin), (facing.Y * turnCos) - (facing.X * sin)));
+        }
+
+        transform.Rotation = YawRotation(next);
+        path.Facing = next;
+        path.WrittenRotation = transform.Rotation;
+    }
+
+    // The turn about +y whose forward is the given unit ground direction: the same rotation as
+    // Rotations.LookRotation gives for it, from half-angle identities instead of a matrix.
+    private static Quaternion YawRotation(Vector2 forward)
+    {
+        float halfCos = MathF.Sqrt(MathF.Max(0f, (1f + forward.Y) * 0.5f));
+        float halfSin = MathF.Sqrt(MathF.Max(0f, (1f - forward.Y) * 0.5f));
+        return new Quaternion(0f, forward.X >= 0f ? halfSin : -halfSin, 0f, halfCos);
+    }
+}

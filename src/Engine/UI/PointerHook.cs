@@ -1,0 +1,10 @@
+namespace Muster.Engine;
+
+internal enum PointerHook
+{
+    Down,
+    Click,
+    BeginDrag,
+    Drag,
+    EndDrag,
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Muster.Engine;
+
+namespace Muster.Game;
+
+/// <summary>
+/// A fighter that starts neutral and joins the team of the first agent of a team that touches it:
+/// it takes that team's colours and a slot in its leader's crowd, then follows the crowd's commands
+/// until it dies. Converted once, never again.
+/// </summary>
+public sealed class Soldier : Agent_AI
+{
+    public const float MinAnimationSpeed = 0.95f;
+
+    public const float MaxAnimationSpeed = 1.05f;
+
+    private bool isConverted;
+
+    // Made once so joining and leaving a crowd add and remove the very same handlers.
+    private Action<Vector3>? crowdMoveHandler;
+
+    private Action<CrowdContainer>? crowdTargetHandler;
+
+    /// <summary>Invoked as the last step of the conversion.</summary>
+    public event Action? onConverted;
+
+    public bool IsConverted => isConverted;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        crowdMoveHandler = OnCrowdMove;
+        crowdTargetHandler = OnCrowdTarget;
+
+        // Whole hundreds of hit points; the body is kinematic, so this only matters to contacts.
+        mRB.Mass = maxHP / 100;
+
+        // Slightly different playback speeds keep soldiers from moving in step.
+        mAnimator.Speed = Random.Range(MinAnimationSpeed, MaxAnimationSpeed);
+        onDie += LeaveCrowd;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (isConverted || GameManager.isGameCompleted || !other.CompareTag(Tags.Agent))
+        {
+            return;
+        }
+
+        Agent? agent = other.GetComponent<Agent>();
+        if (agent?.teamInfo is not TeamInfo team || team.teamID == Team.Neutral)
+        {
+            return;
+        }
+
+        ConvertOps(team);
+    }
+
+    private void ConvertOps(TeamInfo teamInfo)
+    {
+        // The matching leader's handler adds this soldier to its crowd before the firing returns.
+        EventManager.Fire_onSoldierConverted(this, teamInfo);
+        isConverted = true;
+        SetTeam(teamInfo);
+        if (crowdContainer is not null)
+        {
+            crowdContainer.onMove += crowdMoveHandler;
+            crowdContainer.onTarget += crowdTargetHandler;
+        }
+
+        if (teamInfo.player is Player leader)
+        {
+            OnCrowdMove(leader.Pos);
+        }
+
+        onConverted?.Invoke();
+    }
+
+    private void LeaveCrowd()
+    {
+        if (crowdContainer is null)
+        {
+            return;
+        }
+
+        crowdContainer.RemoveAgent(this);
+        crowdContainer.onMove -= crowdMoveHandler;
+        crowdContainer.onTarget -= crowdTargetHandler;
+    }
+}
