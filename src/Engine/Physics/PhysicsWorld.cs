@@ -54,6 +54,7 @@ public sealed class PhysicsWorld
     private ShapeData[] gridShapes = new ShapeData[16];
     private int[] small = new int[16];
     private int smallCount;
+    private int smallTriggerCount;
     private int[] large = new int[16];
     private int largeCount;
     private float smallReachX;
@@ -269,6 +270,7 @@ public sealed class PhysicsWorld
         int previous = stepCount;
         stepCount = 0;
         smallCount = 0;
+        smallTriggerCount = 0;
         largeCount = 0;
         smallReachX = 0f;
         smallReachZ = 0f;
@@ -313,6 +315,7 @@ public sealed class PhysicsWorld
             else
             {
                 small[smallCount++] = k;
+                smallTriggerCount += s.IsTrigger ? 1 : 0;
                 smallReachX = MathF.Max(smallReachX, halfX);
                 smallReachZ = MathF.Max(smallReachZ, halfZ);
             }
@@ -351,15 +354,21 @@ public sealed class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Small against small: each volume looks only at grid positions after its own (the rest of
+    /// its row, then the rows ahead), so each pair is met once, by the earlier of the two. A
+    /// non-trigger keeps only triggers; with no small triggers there is nothing to find.
+    /// </summary>
     private void FindSmallPairs()
     {
-        // In grid order, so that neighbours queried one after another sit close in memory.
-        for (int i = 0; i < smallCount; i++)
+        if (smallTriggerCount == 0)
         {
-            if (gridVolumes[i].IsTrigger)
-            {
-                QueryGrid(ref gridShapes[i], gridVolumes[i].Index, smallSide: true);
-            }
+            return;
+        }
+
+        for (int p = 0; p < smallCount; p++)
+        {
+            QueryGrid(ref gridShapes[p], gridVolumes[p].Index, after: p);
         }
     }
 
@@ -368,7 +377,7 @@ public sealed class PhysicsWorld
         for (int li = 0; li < largeCount; li++)
         {
             int l = large[li];
-            QueryGrid(ref shapes[l], l, smallSide: false);
+            QueryGrid(ref shapes[l], l, after: -1);
 
             // Large against large directly: there are only a few.
             for (int lj = li + 1; lj < largeCount; lj++)
@@ -379,33 +388,40 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>
-    /// Tests volume k against the small volumes filed under its bounds. A small trigger meets
-    /// another small trigger from both sides, so only the lower index keeps that pair.
+    /// Tests volume k against the small volumes filed under its bounds (widened by the largest
+    /// small volume), taking only grid positions past <paramref name="after"/>.
     /// </summary>
-    private void QueryGrid(ref ShapeData s, int k, bool smallSide)
+    private void QueryGrid(ref ShapeData s, int k, int after)
     {
         int x0 = CellOf(s.Min.X - smallReachX), x1 = CellOf(s.Max.X + smallReachX);
         int z0 = CellOf(s.Min.Z - smallReachZ), z1 = CellOf(s.Max.Z + smallReachZ);
+        int first = after + 1;
         int start, end;
         if (grid.IsDense)
         {
-            // One lookup per row of cells: a row's cells are one run of entries.
+            // One lookup per row of cells: a row's cells are one run of entries. Rows before the
+            // volume's own hold only earlier positions.
+            if (after >= 0)
+            {
+                x0 = CellOf(s.Center.X);
+            }
+
             x0 = Math.Max(x0, grid.MinX);
             x1 = Math.Min(x1, grid.MaxX);
             for (int cx = x0; cx <= x1; cx++)
             {
                 grid.GetRow(cx, z0, z1, out start, out end);
-                ScanGrid(ref s, k, start, end, smallSide);
+                ScanGrid(ref s, k, Math.Max(start, first), end);
             }
 
             return;
         }
 
         long cells = ((long)x1 - x0 + 1) * ((long)z1 - z0 + 1);
-        if (cells * CellLookupCost > smallCount)
+        if (cells * CellLookupCost > smallCount - first)
         {
-            // A cell lookup costs a few sequential checks: past that, walking every small volume is cheaper.
-            ScanGrid(ref s, k, 0, smallCount, smallSide);
+            // A cell lookup costs a few sequential checks: past that, walking the rest is cheaper.
+            ScanGrid(ref s, k, first, smallCount);
             return;
         }
 
@@ -414,12 +430,12 @@ public sealed class PhysicsWorld
             for (int cz = z0; cz <= z1; cz++)
             {
                 grid.GetCell(cx, cz, out start, out end);
-                ScanGrid(ref s, k, start, end, smallSide);
+                ScanGrid(ref s, k, Math.Max(start, first), end);
             }
         }
     }
 
-    private void ScanGrid(ref ShapeData s, int k, int start, int end, bool smallSide)
+    private void ScanGrid(ref ShapeData s, int k, int start, int end)
     {
         Vector3 min = s.Min, max = s.Max;
         bool trigger = s.IsTrigger;
@@ -427,11 +443,10 @@ public sealed class PhysicsWorld
         for (int i = start; i < end; i++)
         {
             // One branch for all the cheap rejections: most candidates in a crowd fail one of them
-            // unpredictably. A small trigger meets another from both sides; the lower index keeps it.
+            // unpredictably.
             ref GridVolume g = ref gridVolumes[i];
             bool skip = (g.Min.X > max.X) | (g.Max.X < min.X) | (g.Min.Z > max.Z) | (g.Max.Z < min.Z) |
-                (g.Min.Y > max.Y) | (g.Max.Y < min.Y) | (g.ObjectId == objectId) | (!trigger & !g.IsTrigger) |
-                (smallSide & g.IsTrigger & (g.Index < k));
+                (g.Min.Y > max.Y) | (g.Max.Y < min.Y) | (g.ObjectId == objectId) | (!trigger & !g.IsTrigger);
             if (!skip)
             {
                 TestAndAdd(ref s, k, ref gridShapes[i], g.Index);
