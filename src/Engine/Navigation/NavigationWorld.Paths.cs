@@ -19,6 +19,9 @@ public sealed partial class NavigationWorld
     private int searchesThisFrame;
     private int[] cellPath = new int[256];
 
+    /// <summary>Routes planned (straight, rejoined or searched) since the app began; tests watch it.</summary>
+    internal long TotalPlans { get; private set; }
+
     internal bool RequestPath(NavMeshAgent agent, Vector3 target)
     {
         AgentPath path = agent.Path;
@@ -81,6 +84,7 @@ public sealed partial class NavigationWorld
     private void Plan(NavMeshAgent agent, Vector2 t, bool repair)
     {
         AgentPath path = agent.Path;
+        TotalPlans++;
         Vector2 from = Flat(agent.Transform.Position);
         if (grid is null || grid.SegmentWalkable(grid.NearestWalkable(from), t))
         {

@@ -235,7 +235,12 @@ public sealed partial class NavigationWorld
     private void OnSurfaceChanged()
     {
         surfaceVersion++;
-        activeOwner = null;
+        if (activeOwner is not null)
+        {
+            // Its search was on the old grid: it starts again, first in line.
+            searchQueue.Insert(searchQueueHead, activeOwner);
+            activeOwner = null;
+        }
     }
 
     private void OnSceneLoaded(int index)

@@ -1,6 +1,6 @@
 namespace Muster.Engine;
 
-/// <summary>Sorts volumes by creation order, so query results repeat from run to run.</summary>
+/// <summary>Sorts volumes by creation order, the order the physics world keeps them in.</summary>
 internal sealed class ColliderOrderComparer : IComparer<Collider>
 {
     public static readonly ColliderOrderComparer Instance = new();

@@ -26,7 +26,6 @@ internal struct ShapeData
     public Vector3 Min;
     public Vector3 Max;
     public bool IsTrigger;
-    public bool Large;
 
     /// <summary>The owning object's id: volumes on one object never pair.</summary>
     public int ObjectId;

@@ -10,7 +10,7 @@ public class NavigationMovementTests
     [InlineData(0f)]
     [InlineData(1.5f)]
     [InlineData(4f)]
-    public void The_agent_speeds_up_within_its_acceleration_and_stops_within_its_stopping_distance(float stoppingDistance)
+    public void The_agent_speeds_up_and_slows_down_within_its_acceleration_and_stops_within_its_stopping_distance(float stoppingDistance)
     {
         NavMeshAgent agent = null!;
         HeadlessHost host = Host(Arena(), app => agent = AddAgent(app, new Vector3(-8f, 0f, 0f)));
@@ -26,6 +26,9 @@ public class NavigationMovementTests
             float speed = agent.Velocity.Length();
             Assert.True(speed <= agent.Speed + 1e-3f, $"speed {speed}");
             Assert.True(speed - previousSpeed <= (agent.Acceleration * dt) + 1e-3f, $"sped up from {previousSpeed} to {speed}");
+
+            // It brakes over the last stretch rather than stopping dead.
+            Assert.True(previousSpeed - speed <= (2f * agent.Acceleration * dt) + 1e-3f, $"slowed from {previousSpeed} to {speed}");
             previousSpeed = speed;
             closest = MathF.Min(closest, FlatDistance(agent.Transform.Position, target));
         }));
@@ -222,6 +225,43 @@ public class NavigationMovementTests
         Vector3 at = agent.Transform.Position;
         host.Step(30);
         Assert.Equal(at, agent.Transform.Position);
+    }
+
+    [Fact]
+    public void Steady_frames_of_a_crowd_with_destinations_set_every_frame_allocate_nothing()
+    {
+        var agents = new List<NavMeshAgent>();
+        HeadlessHost host = Host(Arena(30f, WallAcrossX(8f)), app =>
+        {
+            for (int i = 0; i < 300; i++)
+            {
+                agents.Add(AddAgent(app, new Vector3(-20f + (i % 20), 0f, -10f + (i / 20)), $"a{i}"));
+            }
+        });
+        NavigationWorld nav = host.App.Navigation;
+
+        void Frame(int frame)
+        {
+            for (int i = 0; i < agents.Count; i++)
+            {
+                agents[i].SetDestination(new Vector3(15f + (i % 10) + (frame * 0.01f), 0f, (i / 10) - 15f));
+            }
+
+            nav.Step(1f / 60f);
+        }
+
+        for (int frame = 0; frame < 120; frame++)
+        {
+            Frame(frame);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 120; frame < 180; frame++)
+        {
+            Frame(frame);
+        }
+
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]

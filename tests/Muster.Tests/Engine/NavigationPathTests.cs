@@ -30,6 +30,8 @@ public class NavigationPathTests
             Assert.Equal(FlatDistance(agent.Transform.Position, target), agent.RemainingDistance, 2);
         }
 
+        // Drifting 2.7 units in all is a handful of re-plans, not one a frame, and never a search.
+        Assert.InRange(nav.TotalPlans, 1, 10);
         Assert.Equal(0, nav.TotalSearches);
         Assert.True(FlatDistance(agent.Transform.Position, new Vector3(-5f, 0f, 0f)) > 5f, "the agent walked");
     }
@@ -193,5 +195,27 @@ public class NavigationPathTests
             closest = MathF.Min(closest, DistanceToBox(agent.Transform.Position, new Vector3(2f, 0f, 0f), wallSize))));
         Assert.True(FlatDistance(agent.Transform.Position, target) < 0.05f);
         Assert.True(closest >= Radius - 0.01f, $"came within {closest} of the new wall");
+    }
+
+    [Fact]
+    public void A_search_cut_short_by_a_rebuild_starts_again_on_the_new_surface()
+    {
+        NavMeshAgent agent = null!;
+        HeadlessHost host = Host(Arena(20f, WallAcrossX(30f)), app => agent = AddAgent(app, new Vector3(-5f, 0f, 0f)));
+        NavigationWorld nav = host.App.Navigation;
+        nav.SearchNodeBudget = 40;
+        agent.SetDestination(new Vector3(5f, 0f, 0f));
+        host.Step(3);
+        Assert.True(agent.PathPending);
+
+        // A second wall appears while the search is under way.
+        nav.AddObstacleBox(new Vector3(3f, 0f, 10f), new Vector3(1f, 2f, 6f));
+        nav.SearchNodeBudget = 100000;
+        host.Step();
+
+        Assert.False(agent.PathPending);
+        Assert.True(agent.HasPath);
+        Assert.True(RunUntilSettled(host, agent, 1500));
+        Assert.True(FlatDistance(agent.Transform.Position, new Vector3(5f, 0f, 0f)) < 0.05f);
     }
 }

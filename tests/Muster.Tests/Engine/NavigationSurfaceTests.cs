@@ -149,41 +149,4 @@ public class NavigationSurfaceTests
         Assert.True(float.IsFinite(agent.Transform.Position.X));
         Assert.True(agent.Transform.Position.X > 1f);
     }
-
-    [Fact]
-    public void Steady_frames_of_a_crowd_with_destinations_set_every_frame_allocate_nothing()
-    {
-        var agents = new List<NavMeshAgent>();
-        HeadlessHost host = Host(Arena(30f, WallAcrossX(8f)), app =>
-        {
-            for (int i = 0; i < 300; i++)
-            {
-                agents.Add(AddAgent(app, new Vector3(-20f + (i % 20), 0f, -10f + (i / 20)), $"a{i}"));
-            }
-        });
-        NavigationWorld nav = host.App.Navigation;
-
-        void Frame(int frame)
-        {
-            for (int i = 0; i < agents.Count; i++)
-            {
-                agents[i].SetDestination(new Vector3(15f + (i % 10) + (frame * 0.01f), 0f, (i / 10) - 15f));
-            }
-
-            nav.Step(1f / 60f);
-        }
-
-        for (int frame = 0; frame < 120; frame++)
-        {
-            Frame(frame);
-        }
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int frame = 120; frame < 180; frame++)
-        {
-            Frame(frame);
-        }
-
-        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
-    }
 }

@@ -84,11 +84,14 @@ public class PhysicsOverlapTests
         }
     }
 
+    // Cell sizes that make most volumes small, most large, or neither; clusters far apart spread
+    // the filed cells too thinly for a dense grid, so the hashed one is used.
     [Theory]
-    [InlineData(2f)]
-    [InlineData(0.5f)]
-    [InlineData(7f)]
-    public void Broad_phase_finds_the_same_pairs_as_testing_every_pair(float cellSize)
+    [InlineData(1f, 0f)]
+    [InlineData(0.5f, 0f)]
+    [InlineData(7f, 0f)]
+    [InlineData(1f, 300f)]
+    public void Broad_phase_finds_the_same_pairs_as_testing_every_pair(float cellSize, float clusterSpacing)
     {
         var app = new App(new AppConfig { Log = new MemoryLog(), Seed = 11 });
         app.Physics.CellSize = cellSize;
@@ -97,7 +100,8 @@ public class PhysicsOverlapTests
         var volumes = new List<Collider>();
         for (int i = 0; i < 500; i++)
         {
-            var p = new Vector3(random.Range(-25f, 25f), random.Range(-1f, 1f), random.Range(-25f, 25f));
+            var cluster = new Vector3(i % 3 * clusterSpacing, 0f, i % 2 * clusterSpacing);
+            var p = cluster + new Vector3(random.Range(-25f, 25f), random.Range(-1f, 1f), random.Range(-25f, 25f));
             float size = i % 50 == 0 ? random.Range(4f, 12f) : random.Range(0.2f, 1.5f);
             PhysicsShape shape = (i % 4) switch
             {
@@ -134,7 +138,7 @@ public class PhysicsOverlapTests
             }
         }
 
-        Assert.True(expected.Count > 1000, $"only {expected.Count} reports expected");
+        Assert.True(expected.Count > 200, $"only {expected.Count} reports expected");
         Assert.Equal(expected.Order(StringComparer.Ordinal), reports.Order(StringComparer.Ordinal));
         Assert.Equal(expected.Count / 2, app.Physics.TouchingPairCount);
     }
