@@ -53,7 +53,7 @@ public sealed class SceneObject
     /// <summary>Kept when another scene is loaded (only meaningful on a root object).</summary>
     public bool SurvivesSceneLoad { get; private set; }
 
-    internal IReadOnlyList<Component> Components => components;
+    internal List<Component> Components => components;
 
     internal bool Removed { get; set; }
 

@@ -60,7 +60,10 @@ public sealed partial class NavigationWorld
         set => searchNodeBudget = budgetLeft = Math.Max(1, value);
     }
 
-    /// <summary>A destination set within this distance of the one a path was planned for keeps that path.</summary>
+    /// <summary>
+    /// A destination set within this distance of the one a path was planned for keeps that path, only
+    /// its end following the new point (a routed path far from its end allows a fifth of the way left).
+    /// </summary>
     public float ReplanDistance
     {
         get => replanDistance;

@@ -36,7 +36,7 @@ public sealed class CamStickControl : Component
 
     public static float LerpFOVSpeed = 10f;
 
-    public Transform stickT = null!;
+    public Transform stickT { get; private set; } = null!;
 
     private Vector3 movePos;
     private float moveFOV = DefaultFOV;

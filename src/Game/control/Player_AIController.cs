@@ -17,10 +17,23 @@ public sealed class Player_AIController : Component
 
     public const float GoalStoppingDistance = 0.1f;
 
+    // The chain's steps as cached delegates, so the waits allocate nothing however long a match runs.
+    private readonly Action decide;
+    private readonly Action chooseDesicion;
+
+    public Player_AIController()
+    {
+        decide = Decide;
+        chooseDesicion = ChooseDesicion;
+    }
+
     public Player? attachedAgent { get; private set; }
 
-    /// <summary>Starts one decision chain and returns at once; the chain goes on through real-time waits.</summary>
-    public void ChooseDesicion() => _ = DecisionChain();
+    /// <summary>
+    /// Starts one decision chain and returns at once; the chain goes on through real-time waits,
+    /// which are dropped if the bot is destroyed first.
+    /// </summary>
+    public void ChooseDesicion() => App.Delays.Schedule(Random.Range(0, DecisionWaitMs), this, decide);
 
     public void OnRadarEnter(Agent target)
     {
@@ -53,7 +66,7 @@ public sealed class Player_AIController : Component
         Player leader = attachedAgent!;
         leader.mRadar.onRadarEnter += OnRadarEnter;
         ChooseDesicion();
-        leader.onPathComplete += ChooseDesicion;
+        leader.onPathComplete += chooseDesicion;
         leader.onDangerZoneEnter += () =>
         {
             if (Random.Range(0, 2) == 0)
@@ -64,14 +77,12 @@ public sealed class Player_AIController : Component
         leader.crowdContainer!.onTarget += onCrowdTarget;
     }
 
-    private async Task DecisionChain()
+    private void Decide()
     {
-        await WaitRealtime(Random.Range(0, DecisionWaitMs));
         var decision = (Desicion)Random.Range(0, (int)Desicion.Max);
         if (decision == Desicion.Idle)
         {
-            await WaitRealtime(Random.Range(0, DecisionWaitMs));
-            ChooseDesicion();
+            App.Delays.Schedule(Random.Range(0, DecisionWaitMs), this, chooseDesicion);
             return;
         }
 

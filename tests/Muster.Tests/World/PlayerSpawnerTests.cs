@@ -48,11 +48,11 @@ public class PlayerSpawnerTests
 
     private static PlacementProbe Probe(Player p) => p.GetComponent<PlacementProbe>()!;
 
+    // Seeds whose first draw picks each candidate in turn (1, 0 and 2).
     [Theory]
     [InlineData(1UL)]
     [InlineData(2UL)]
-    [InlineData(7UL)]
-    [InlineData(11UL)]
+    [InlineData(5UL)]
     public void The_level_start_makes_the_user_leader_at_a_random_candidate_then_a_bot_per_bot_team(ulong seed)
     {
         (HeadlessHost host, GameManager match) = Scene(teamRecords: 8);

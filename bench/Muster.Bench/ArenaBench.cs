@@ -1,0 +1,54 @@
+using System.Globalization;
+using Muster.Engine;
+using Muster.Game;
+
+namespace Muster.Bench;
+
+/// <summary>
+/// N agents over seven crowds: seven leaders (the user's one let go to drive itself) with the bot
+/// controller, and N - 7 neutral
+/// soldiers scattered over a square arena sized to the count, so crowds gather, wander and fight.
+/// </summary>
+internal static class ArenaBench
+{
+    private const int Crowds = 7;
+    private const int WarmupFrames = 120;
+
+    public static string Run(int agents, int frames, ulong seed)
+    {
+        EventManager.ClearAll();
+        int soldiers = Math.Max(0, agents - Crowds);
+
+        // About 4 square units per soldier keeps density like a real match's.
+        float half = Math.Max(30f, MathF.Sqrt(soldiers * 4f) * 0.5f);
+        var host = new HeadlessHost(
+            app => app.Scenes.Register(0, "bench", a =>
+            {
+                TestArenaScene arena = TestArena.Build(a, new TestArenaOptions
+                {
+                    HalfSize = half,
+                    SoldierCount = soldiers,
+                    Layout = SoldierLayout.Scattered,
+                    LeaderCount = Crowds,
+                    UserLeader = true,
+                    UserSelfDriven = true,
+                });
+                foreach (Player leader in arena.Leaders)
+                {
+                    if (Environment.GetEnvironmentVariable("NOAI") is null) { leader.SceneObject.AddComponent<Player_AIController>(); }
+                }
+            }),
+            new AppConfig { Seed = seed, Log = new MemoryLog() },
+            frameDuration: 1.0 / GameManager.TargetFrameRate);
+        host.Load(0);
+        host.Step(WarmupFrames);
+
+        using var probe = Environment.GetEnvironmentVariable("PROBE") is null ? null : new AllocProbe();
+        FrameFigures f = FrameTimer.Measure(() => host.Step(), frames);
+        if (probe is not null) { foreach (var kv in probe.ByType.OrderByDescending(k => k.Value)) { Console.WriteLine($"  {kv.Key}: {kv.Value}"); } }
+        double usPerAgent = f.MedianMs * 1000.0 / agents;
+        return string.Create(
+            CultureInfo.InvariantCulture,
+            $"agents {agents}: median {f.MedianMs:F3} ms/frame, p95 {f.P95Ms:F3} ms/frame, {usPerAgent:F3} us/agent, alloc {f.AllocBytesPerFrame:F0} B/frame");
+    }
+}

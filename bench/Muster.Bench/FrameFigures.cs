@@ -1,0 +1,3 @@
+namespace Muster.Bench;
+
+internal readonly record struct FrameFigures(double MedianMs, double P95Ms, double AllocBytesPerFrame);

@@ -1,0 +1,26 @@
+using System.Diagnostics;
+
+namespace Muster.Bench;
+
+/// <summary>Times frames of a headless host and reports the median, p95 and allocations per frame.</summary>
+internal static class FrameTimer
+{
+    public static FrameFigures Measure(Action frame, int frames)
+    {
+        var times = new double[frames];
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            frame();
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        Array.Sort(times);
+        return new FrameFigures(Percentile(times, 0.5), Percentile(times, 0.95), allocated / (double)frames);
+    }
+
+    private static double Percentile(double[] sorted, double p) =>
+        sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
+}
