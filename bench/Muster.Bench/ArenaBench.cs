@@ -12,7 +12,8 @@ namespace Muster.Bench;
 internal static class ArenaBench
 {
     private const int Crowds = 7;
-    private const int WarmupFrames = 120;
+    // Ten seconds of game: crowds have formed and the engine's buffers have grown to the scene.
+    private const int WarmupFrames = 400;
 
     public static string Run(int agents, int frames, ulong seed)
     {
@@ -35,7 +36,7 @@ internal static class ArenaBench
                 });
                 foreach (Player leader in arena.Leaders)
                 {
-                    if (Environment.GetEnvironmentVariable("NOAI") is null) { leader.SceneObject.AddComponent<Player_AIController>(); }
+                    leader.SceneObject.AddComponent<Player_AIController>();
                 }
             }),
             new AppConfig { Seed = seed, Log = new MemoryLog() },
@@ -43,9 +44,7 @@ internal static class ArenaBench
         host.Load(0);
         host.Step(WarmupFrames);
 
-        using var probe = Environment.GetEnvironmentVariable("PROBE") is null ? null : new AllocProbe();
         FrameFigures f = FrameTimer.Measure(() => host.Step(), frames);
-        if (probe is not null) { foreach (var kv in probe.ByType.OrderByDescending(k => k.Value)) { Console.WriteLine($"  {kv.Key}: {kv.Value}"); } }
         double usPerAgent = f.MedianMs * 1000.0 / agents;
         return string.Create(
             CultureInfo.InvariantCulture,

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Muster.Engine;
 
 namespace Muster.Game;
 
@@ -28,24 +29,31 @@ public sealed class CrowdContainer
         this.owner = owner;
     }
 
+    // Lists rather than multicast delegates: a crowd of hundreds gains members one at a time, and each
+    // delegate += would copy every handler. A raise still calls those registered when it began.
+    private readonly CallbackList<Vector3> moveHandlers = new();
+    private readonly CallbackList<CrowdContainer> targetHandlers = new();
+
     /// <summary>Take your slots around this point.</summary>
-    public event Action<Vector3>? onMove;
+    public event Action<Vector3>? onMove
+    {
+        add => moveHandlers.Add(value);
+        remove => moveHandlers.Remove(value);
+    }
 
     /// <summary>Fight that crowd.</summary>
-    public event Action<CrowdContainer>? onTarget;
-
-    public void OnMove(Vector3 pos)
+    public event Action<CrowdContainer>? onTarget
     {
-        // Reading the delegate once is the snapshot: members joining or dying meanwhile apply next time.
-        Action<Vector3>? handlers = onMove;
-        handlers?.Invoke(pos);
+        add => targetHandlers.Add(value);
+        remove => targetHandlers.Remove(value);
     }
+
+    public void OnMove(Vector3 pos) => moveHandlers.Invoke(pos);
 
     public void OnTarget(CrowdContainer targetCrowd)
     {
         this.targetCrowd = targetCrowd;
-        Action<CrowdContainer>? handlers = onTarget;
-        handlers?.Invoke(targetCrowd);
+        targetHandlers.Invoke(targetCrowd);
     }
 
     /// <summary>Members plus the leader.</summary>
