@@ -9,7 +9,21 @@ public sealed record CommandLineOptions
     /// <summary>Frames run before the picture is taken when <c>--screenshot</c> has no <c>--frames</c>.</summary>
     public const int DefaultScreenshotFrames = 30;
 
+    public const int DefaultMatches = 1;
+
     public ulong Seed { get; init; } = DefaultSeed;
+
+    /// <summary>Run without a window (only with <see cref="Autoplay"/>).</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>The autopilot plays the user's side.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Matches to play headless.</summary>
+    public int Matches { get; init; } = DefaultMatches;
+
+    /// <summary>Neutral soldiers placed at the start of a match.</summary>
+    public int Soldiers { get; init; } = Muster.Game.GameSceneOptions.DefaultSoldiers;
 
     /// <summary>The preferences file; null means the usual place in the user's config folder.</summary>
     public string? PreferencesPath { get; init; }

@@ -3,6 +3,7 @@ using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using System.Text;
+using Muster.Game;
 
 namespace Muster.Desktop;
 
@@ -53,6 +54,19 @@ internal static class CommandLineSyntax
             HelpName = "N",
         }, "N, a whole number from 1 to 1000", r => ParseInt(r, 1, 1000));
 
+        var headless = new Option<bool>("--headless") { Description = "No window: play with --autoplay and print the results" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Let the autopilot play the user's side (any key or click in the window takes over)" };
+        var matches = Declare(forms, new Option<int>("--matches")
+        {
+            Description = $"Matches to play with --headless --autoplay (default {CommandLineOptions.DefaultMatches})",
+            HelpName = "N",
+        }, "N, a whole number from 1 to 10000", r => ParseInt(r, 1, 10_000));
+        var soldiers = Declare(forms, new Option<int>("--soldiers")
+        {
+            Description = $"Neutral soldiers placed at the start of a match (default {GameSceneOptions.DefaultSoldiers})",
+            HelpName = "N",
+        }, $"N, a whole number from 0 to {GameSceneOptions.MaxSoldiers}", r => ParseInt(r, 0, GameSceneOptions.MaxSoldiers));
+
         var command = new Command("muster", "Muster: a crowd-arena game.")
         {
             new HelpOption(),
@@ -64,6 +78,10 @@ internal static class CommandLineSyntax
             screenshot,
             frames,
             fps,
+            headless,
+            autoplay,
+            matches,
+            soldiers,
         };
 
         // No @file expansion: every option is on the command line itself.
@@ -87,8 +105,29 @@ internal static class CommandLineSyntax
             return CommandLineParse.Fail(Prefix + "--frames needs --screenshot FILE");
         }
 
+        bool isHeadless = result.GetValue(headless);
+        bool isAutoplay = result.GetValue(autoplay);
+        if (isHeadless && !isAutoplay)
+        {
+            return CommandLineParse.Fail(Prefix + "--headless needs --autoplay (nobody could play without a window)");
+        }
+
+        if (isHeadless && hasScreenshot)
+        {
+            return CommandLineParse.Fail(Prefix + "--screenshot needs a window; drop --headless");
+        }
+
+        if (result.GetResult(matches) is not null && !isHeadless)
+        {
+            return CommandLineParse.Fail(Prefix + "--matches needs --headless --autoplay");
+        }
+
         return CommandLineParse.Run(new CommandLineOptions
         {
+            Headless = isHeadless,
+            Autoplay = isAutoplay,
+            Matches = result.GetResult(matches) is null ? CommandLineOptions.DefaultMatches : result.GetValue(matches),
+            Soldiers = result.GetResult(soldiers) is null ? GameSceneOptions.DefaultSoldiers : result.GetValue(soldiers),
             Seed = result.GetResult(seed) is null ? CommandLineOptions.DefaultSeed : result.GetValue(seed),
             PreferencesPath = result.GetValue(prefs),
             WindowSize = result.GetValue(size),

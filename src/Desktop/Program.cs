@@ -22,9 +22,16 @@ try
 {
     using SerilogLog log = SerilogLog.Create(logFolder);
     var preferences = new JsonFilePreferences(options.PreferencesPath ?? JsonFilePreferences.DefaultPath(), log);
+    if (options.Headless)
+    {
+        new HeadlessAutoplay(options.Seed, options.Soldiers, preferences, log).Run(options.Matches, Console.Out);
+        return ExitCodes.Ok;
+    }
+
+    var sceneOptions = new GameSceneOptions { InitialSoldiers = options.Soldiers };
     // MUSTER_CRASH_TEST=1 throws inside the first frame, so the crash path can be checked (the smoke test does).
     using var host = new DesktopHost(options, log, crashOnFirstFrame: Environment.GetEnvironmentVariable("MUSTER_CRASH_TEST") == "1");
-    HostOutcome outcome = host.Run(GameScenes.Register, preferences);
+    HostOutcome outcome = host.Run(app => GameScenes.Register(app, sceneOptions), preferences);
     if (host.Problem is not null)
     {
         Console.Error.WriteLine(host.Problem);

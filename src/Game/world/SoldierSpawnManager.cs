@@ -21,6 +21,9 @@ public sealed class SoldierSpawnManager : Component
 
     public Template[] soldierPrefabs = [];
 
+    /// <summary>Soldiers placed at creation; a bigger arena can ask for more (the command line's --soldiers).</summary>
+    public int initialSoldierCount = InitialSoldierCount;
+
     /// <summary>The spawner's local scale as read at creation; x and z size the soldier area.</summary>
     public Vector3 scale;
 
@@ -30,7 +33,7 @@ public sealed class SoldierSpawnManager : Component
     {
         Instance = this;
         scale = Transform.LocalScale;
-        for (int i = 0; i < InitialSoldierCount; i++)
+        for (int i = 0; i < initialSoldierCount; i++)
         {
             Spawn();
         }

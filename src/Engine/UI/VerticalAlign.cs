@@ -1,0 +1,8 @@
+namespace Muster.Engine;
+
+public enum VerticalAlign
+{
+    Top,
+    Middle,
+    Bottom,
+}

@@ -1,0 +1,187 @@
+using System.Numerics;
+using Muster.Engine;
+
+namespace Muster.Game;
+
+/// <summary>
+/// The game scene: scenery under a mesh combiner below the navigation surface, the bus, the match
+/// manager and its eight team records, the spawners, the danger zone, the joystick, the camera rig,
+/// the template registry and the start control. Objects are created in the order their creation
+/// hooks need: the surface before the soldiers that stand on it.
+/// </summary>
+public static class GameScene
+{
+    public static void Build(App app, GameSceneOptions options)
+    {
+        Material[] materials = TeamPalette.CreateMaterials();
+        var templates = new AgentTemplates(materials);
+
+        BuildScenery(app);
+        app.CreateObject("EventManager").AddComponent<EventManager>();
+        GameManager gameManager = app.CreateObject("GameManager").AddComponent<GameManager>();
+        gameManager.teamSpecs = TeamPalette.CreateTeamSpecs(materials);
+
+        BuildPlayerSpawner(app, templates);
+
+        SceneObject soldiers = app.CreateObject("SoldierSpawnManager");
+        soldiers.Transform.LocalScale = new Vector3(ArenaLayout.SoldierHalfExtent * SoldierSpawnManager.AreaDivisor, 1f, ArenaLayout.SoldierHalfExtent * SoldierSpawnManager.AreaDivisor);
+        SoldierSpawnManager soldierSpawner = soldiers.AddComponent<SoldierSpawnManager>();
+        soldierSpawner.soldierPrefabs = [templates.Soldier];
+        soldierSpawner.initialSoldierCount = options.InitialSoldiers;
+
+        BuildDangerZone(app);
+        BuildCamera(app);
+        BuildUi(app);
+        BuildRegistry(app);
+    }
+
+    private static void BuildScenery(App app)
+    {
+        float half = ArenaLayout.HalfSize;
+        SceneObject surface = app.CreateObject("NavMeshSurface");
+        surface.AddComponent<NavMeshSurface>().settings = new NavSurfaceSettings
+        {
+            MinX = -half,
+            MaxX = half,
+            MinZ = -half,
+            MaxZ = half,
+            AgentRadius = Tuning.NavAgentRadius,
+        };
+
+        SceneObject ground = app.CreateObject("Ground", surface.Transform);
+        ground.Tag = Tags.GroundCollider;
+        ground.Layer = Layers.Ground;
+        ground.Transform.LocalPosition = new Vector3(0f, -0.05f, 0f);
+        ground.Transform.LocalScale = new Vector3(half * 2f, 0.1f, half * 2f);
+        MeshRenderer groundRenderer = ground.AddComponent<MeshRenderer>();
+        groundRenderer.Mesh = Mesh.Box();
+        groundRenderer.SharedMaterial = new Material("Ground", new Rgba(0.80f, 0.83f, 0.78f));
+
+        SceneObject scenery = app.CreateObject("Scenery", surface.Transform);
+        var wallMaterial = new Material("Wall", new Rgba(0.55f, 0.52f, 0.6f));
+        var obstacleMaterial = new Material("Obstacle", new Rgba(0.62f, 0.58f, 0.66f));
+        float t = ArenaLayout.WallThickness;
+        float h = ArenaLayout.WallHeight;
+        float side = (half * 2f) + (t * 2f);
+        AddBlock(app, scenery, "WallNorth", new Vector3(0f, 0f, half + (t * 0.5f)), new Vector3(side, h, t), 0f, wallMaterial);
+        AddBlock(app, scenery, "WallSouth", new Vector3(0f, 0f, -half - (t * 0.5f)), new Vector3(side, h, t), 0f, wallMaterial);
+        AddBlock(app, scenery, "WallEast", new Vector3(half + (t * 0.5f), 0f, 0f), new Vector3(t, h, side), 0f, wallMaterial);
+        AddBlock(app, scenery, "WallWest", new Vector3(-half - (t * 0.5f), 0f, 0f), new Vector3(t, h, side), 0f, wallMaterial);
+        for (int i = 0; i < ArenaLayout.Obstacles.Length; i++)
+        {
+            (Vector3 centre, Vector3 size, float yaw) = ArenaLayout.Obstacles[i];
+            AddBlock(app, scenery, "Obstacle" + i, centre, size, yaw, obstacleMaterial);
+        }
+
+        scenery.AddComponent<MeshCombiner>();
+    }
+
+    private static void AddBlock(App app, SceneObject parent, string name, Vector3 footCentre, Vector3 size, float yaw, Material material)
+    {
+        SceneObject block = app.CreateObject(name, parent.Transform);
+        block.Layer = Layers.Obstacle;
+        block.Transform.LocalPosition = footCentre + new Vector3(0f, size.Y * 0.5f, 0f);
+        block.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
+        block.Transform.LocalScale = size;
+        block.AddComponent<BoxCollider>();
+        block.AddComponent<NavObstacle>();
+        MeshRenderer renderer = block.AddComponent<MeshRenderer>();
+        renderer.Mesh = Mesh.Box();
+        renderer.SharedMaterial = material;
+    }
+
+    private static void BuildPlayerSpawner(App app, AgentTemplates templates)
+    {
+        SceneObject userStarts = app.CreateObject("LocalPlayerSpawnPoses");
+        foreach (Vector3 p in ArenaLayout.UserStarts)
+        {
+            SceneObject pos = app.CreateObject("SpawnPos", userStarts.Transform);
+            pos.Transform.LocalPosition = p;
+            pos.AddComponent<SpawnPos>();
+        }
+
+        SceneObject spawnerObject = app.CreateObject("PlayerSpawner");
+        PlayerSpawner spawner = spawnerObject.AddComponent<PlayerSpawner>();
+        spawner.playerPrefab = templates.Leader;
+        spawner.localPlayerSpawnPoses = userStarts.Transform;
+
+        // Child 0 is not a bot position; bots stand at children 1 upward.
+        app.CreateObject("Unused", spawnerObject.Transform);
+        foreach (Vector3 p in ArenaLayout.BotStarts)
+        {
+            SceneObject pos = app.CreateObject("BotSpawnPos", spawnerObject.Transform);
+            pos.Transform.LocalPosition = p;
+            pos.AddComponent<SpawnPos>();
+        }
+    }
+
+    private static void BuildDangerZone(App app)
+    {
+        SceneObject zone = app.CreateObject("DangerZone");
+        float startScale = ArenaLayout.SafeStartRadius * 2f;
+        zone.Transform.LocalScale = new Vector3(startScale, 1f, startScale);
+        CylinderCollider volume = zone.AddComponent<CylinderCollider>();
+        volume.IsTrigger = true;
+        volume.Radius = 0.5f;
+        volume.Height = 6f;
+        MeshRenderer renderer = zone.AddComponent<MeshRenderer>();
+        renderer.Mesh = Mesh.Cylinder();
+        renderer.SharedMaterial = new Material("SafeArea", new Rgba(1f, 0.35f, 0.25f, 0.6f));
+        DangerZone danger = zone.AddComponent<DangerZone>();
+        danger.aimScale = ArenaLayout.SafeEndRadius * 2f;
+        danger.aimRotate = ArenaLayout.SafeAimRotate;
+        danger.closeSpeed = ArenaLayout.SafeCloseSpeed;
+        danger.dps = ArenaLayout.SafeDps;
+    }
+
+    private static void BuildCamera(App app)
+    {
+        SceneObject rig = app.CreateObject("CamStick");
+        rig.AddComponent<CamStickControl>();
+        SceneObject cam = app.CreateObject("Main Camera", rig.Transform);
+        cam.Tag = Camera.MainCameraTag;
+        cam.Transform.LocalPosition = CameraRig.Offset;
+        cam.Transform.LocalEulerAngles = new Vector3(CameraRig.Pitch, 0f, 0f);
+        cam.AddComponent<Camera>().FieldOfView = CamStickControl.DefaultFOV;
+    }
+
+    private static void BuildUi(App app)
+    {
+        SceneObject canvas = app.CreateObject("Canvas");
+        canvas.AddComponent<UiScaler>();
+
+        SceneObject joystickArea = FullScreen(app, canvas, "Joystick");
+        JoystickControl joystick = joystickArea.AddComponent<JoystickControl>();
+        joystick.joystickRect = UiPart(app, joystickArea, "JoystickFrame", CameraRig.JoystickFrameSize);
+        joystick.ballRect = UiPart(app, joystick.joystickRect.SceneObject, "JoystickKnob", CameraRig.JoystickKnobSize);
+
+        FullScreen(app, canvas, "TapToStart").AddComponent<TapToStart>();
+    }
+
+    private static SceneObject FullScreen(App app, SceneObject canvas, string name)
+    {
+        SceneObject o = app.CreateObject(name, canvas.Transform);
+        UiRect rect = o.AddComponent<UiRect>();
+        rect.SizeDelta = new Vector2(1080f, 1920f);
+        rect.Anchor = new Vector2(0.5f, 0.5f);
+        return o;
+    }
+
+    private static UiRect UiPart(App app, SceneObject parent, string name, float size)
+    {
+        SceneObject o = app.CreateObject(name, parent.Transform);
+        UiRect rect = o.AddComponent<UiRect>();
+        rect.SizeDelta = new Vector2(size, size);
+        rect.IsRaycastTarget = false;
+        return rect;
+    }
+
+    private static void BuildRegistry(App app)
+    {
+        SceneObject registry = app.CreateObject("PrefabManager");
+        PrefabManager prefabs = registry.AddComponent<PrefabManager>();
+        prefabs.coinPrefab = new PoolPrefab(EffectTemplates.Coin, EffectTemplates.CoinPoolSize);
+        prefabs.arrowPrefab = new PoolPrefab(EffectTemplates.Arrow, EffectTemplates.SmallPoolSize);
+        prefabs.explosionPrefab = new PoolPrefab(EffectTemplates.Explosion, EffectTemplates.SmallPoolSize);
+    }
+}
