@@ -11,6 +11,12 @@ catch (ArgumentException e)
     return 2;
 }
 
+if (options.Match)
+{
+    Console.WriteLine(MatchBench.Run(options.Seed));
+    return 0;
+}
+
 foreach (int count in options.AgentCounts)
 {
     Console.WriteLine(ArenaBench.Run(count, options.Frames, options.Seed));

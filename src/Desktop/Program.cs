@@ -24,7 +24,13 @@ try
     var preferences = new JsonFilePreferences(options.PreferencesPath ?? JsonFilePreferences.DefaultPath(), log);
     if (options.Headless)
     {
-        new HeadlessAutoplay(options.Seed, options.Soldiers, preferences, log).Run(options.Matches, Console.Out);
+        var autoplay = new HeadlessAutoplay(options.Seed, options.Soldiers, preferences, log);
+        if (Environment.GetEnvironmentVariable("MUSTER_TRACE") == "1")
+        {
+            autoplay.Trace = Console.Error.WriteLine;
+        }
+
+        autoplay.Run(options.Matches, Console.Out);
         return ExitCodes.Ok;
     }
 

@@ -146,7 +146,7 @@ public sealed class Autopilot : Component
 
         if (prey is not null)
         {
-            Intent = "hunting " + prey.AgentName;
+            Intent = "hunting";
             return prey.Pos;
         }
 

@@ -1,8 +1,7 @@
 using System.Globalization;
 using Muster.Engine;
-using Muster.Game;
 
-namespace Muster.Desktop;
+namespace Muster.Game;
 
 /// <summary>
 /// Plays whole matches without a window: the autopilot steers the user's leader through the
@@ -29,23 +28,49 @@ public sealed class HeadlessAutoplay
 
     public HeadlessHost Host => host;
 
+    /// <summary>Frames played so far, over all matches.</summary>
+    public int TotalFrames => host.FrameCount;
+
     /// <summary>Plays one match of the game scene to its end.</summary>
     public MatchRecord PlayMatch()
+    {
+        StartMatch();
+        int maxFrames = (int)(MaxMatchSeconds * GameManager.TargetFrameRate);
+        for (int i = 0; i < maxFrames && !StepMatch(); i++)
+        {
+        }
+
+        return FinishMatch();
+    }
+
+    /// <summary>Loads a fresh game scene with the autopilot in it.</summary>
+    public void StartMatch()
     {
         recorder = null;
         host.Load((int)SceneIndex.Game);
         host.Step();
-        int maxFrames = (int)(MaxMatchSeconds * GameManager.TargetFrameRate);
-        bool trace = Environment.GetEnvironmentVariable("MUSTER_TRACE") == "1";
-        host.RunUntil(() =>
-        {
-            if (trace && host.FrameCount % 200 == 0)
-            {
-                Trace();
-            }
+    }
 
-            return recorder?.Result is not null;
-        }, maxFrames);
+    /// <summary>Runs one frame; true once the match is over.</summary>
+    public bool StepMatch()
+    {
+        if (recorder?.Result is not null)
+        {
+            return true;
+        }
+
+        if (Trace is not null && host.FrameCount % TraceEveryFrames == 0)
+        {
+            Trace(Describe());
+        }
+
+        host.Step();
+        return recorder?.Result is not null;
+    }
+
+    /// <summary>The result of the match under way; a match that has not ended is called off.</summary>
+    public MatchRecord FinishMatch()
+    {
         if (recorder?.Result is MatchRecord done)
         {
             return done;
@@ -53,7 +78,7 @@ public sealed class HeadlessAutoplay
 
         // Called off: the user is placed among the leaders still standing.
         int place = Math.Max(1, GameManager.PlayersList.Count);
-        return new MatchRecord(place, false, MatchRecord.StarsFor(place), MaxMatchSeconds, maxFrames, 0);
+        return new MatchRecord(place, false, MatchRecord.StarsFor(place), MaxMatchSeconds, (int)(MaxMatchSeconds * GameManager.TargetFrameRate), 0);
     }
 
     /// <summary>Plays the matches, writing one line each and a summary.</summary>
@@ -103,7 +128,12 @@ public sealed class HeadlessAutoplay
         return values.Count % 2 == 1 ? values[mid] : (values[mid - 1] + values[mid]) / 2.0;
     }
 
-    private void Trace()
+    /// <summary>A line about the match every <see cref="TraceEveryFrames"/> frames, for tuning.</summary>
+    public Action<string>? Trace { get; set; }
+
+    public const int TraceEveryFrames = 200;
+
+    private string Describe()
     {
         var sb = new System.Text.StringBuilder();
         sb.Append(CultureInfo.InvariantCulture, $"t={host.App.Time.Time:F0} ");
@@ -116,7 +146,7 @@ public sealed class HeadlessAutoplay
 
         Autopilot? a = host.App.FindComponent<Autopilot>();
         sb.Append(a?.Intent);
-        Console.Error.WriteLine(sb.ToString());
+        return sb.ToString();
     }
 
     private void OnLoaded(int index)

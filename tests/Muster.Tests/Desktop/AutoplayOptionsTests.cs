@@ -1,0 +1,46 @@
+using Muster.Desktop;
+using Muster.Game;
+
+namespace Muster.Tests.Desktop;
+
+public class AutoplayOptionsTests
+{
+    [Fact]
+    public void Headless_autoplay_options_are_read()
+    {
+        CommandLineOptions o = CommandLineOptions.Parse(["--headless", "--autoplay", "--seed", "7", "--matches", "20", "--soldiers", "1000"]).Options!;
+
+        Assert.True(o.Headless);
+        Assert.True(o.Autoplay);
+        Assert.Equal(7UL, o.Seed);
+        Assert.Equal(20, o.Matches);
+        Assert.Equal(1000, o.Soldiers);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--headless" }, "--headless needs --autoplay")]
+    [InlineData(new[] { "--autoplay", "--matches", "3" }, "--matches needs --headless --autoplay")]
+    [InlineData(new[] { "--soldiers", "20001" }, "--soldiers")]
+    [InlineData(new[] { "--soldiers", "-1" }, "--soldiers")]
+    [InlineData(new[] { "--headless", "--autoplay", "--matches", "0" }, "--matches")]
+    [InlineData(new[] { "--headless", "--autoplay", "--screenshot", "a.png" }, "--screenshot needs a window")]
+    public void Bad_combinations_give_one_line_naming_the_option(string[] args, string expected)
+    {
+        CommandLineParse parsed = CommandLineOptions.Parse(args);
+
+        Assert.Null(parsed.Options);
+        Assert.Contains(expected, parsed.Error, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', parsed.Error!);
+    }
+
+    [Fact]
+    public void Result_lines_keep_their_published_shape()
+    {
+        var a = new MatchRecord(2, true, 2, 99.84f, 3993, 12);
+        var b = new MatchRecord(5, false, 0, 120.0f, 4800, 1);
+        var c = new MatchRecord(1, true, 3, 60.0f, 2400, 40);
+
+        Assert.Equal("match 1: place 2, success true, stars 2, time 99.8 s, frames 3993, crowd 12", HeadlessAutoplay.FormatMatch(1, a));
+        Assert.Equal("summary: 3 matches, wins 1, median place 2, median time 99.8 s", HeadlessAutoplay.FormatSummary([a, b, c]));
+    }
+}
