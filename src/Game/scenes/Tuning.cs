@@ -9,7 +9,7 @@ namespace Muster.Game;
 public static class Tuning
 {
     // Leaders.
-    public const int LeaderMaxHP = 1500;
+    public const int LeaderMaxHP = 2000;
     public const int LeaderDamage = 30;
     public const int LeaderMoveSpeed = 4;
     public const float LeaderAttackDistance = 1.3f;
@@ -25,7 +25,7 @@ public static class Tuning
 
     // Soldiers: a little faster than leaders, so a crowd keeps up with the one it follows.
     public const int SoldierMaxHP = 100;
-    public const int SoldierDamage = 20;
+    public const int SoldierDamage = 16;
     public const int SoldierMoveSpeed = 5;
     public const float SoldierAttackDistance = 1.2f;
     public const float SoldierAttackInterval = 1f;
