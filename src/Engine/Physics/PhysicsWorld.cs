@@ -169,6 +169,7 @@ public sealed partial class PhysicsWorld
     internal void Step()
     {
         Gather();
+        ReservePairs();
         FileSmallVolumes();
         FindSmallPairs();
         FindLargePairs();
@@ -183,6 +184,32 @@ public sealed partial class PhysicsWorld
         foundCount = 0;
 
         Report();
+    }
+
+    /// <summary>
+    /// Crowds pack bodies together, so contacts grow as a match goes on; room for a few per volume,
+    /// reserved as soon as the volumes are there, keeps the contact buffers from growing (and
+    /// allocating) in the middle of a match.
+    /// </summary>
+    private void ReservePairs()
+    {
+        const int PairsPerVolume = 4;
+        int want = stepCount * PairsPerVolume;
+        if (found.Length < want)
+        {
+            int size = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)want);
+            Array.Resize(ref found, size);
+            Array.Resize(ref touchingKeys, size);
+            Array.Resize(ref touchingSerials, size);
+            nextKeys = new ulong[size];
+            nextSerials = new ulong[size];
+            sortScratch = new ulong[size];
+        }
+
+        if (sortCounts.Length < (stepCount * 2) + 1)
+        {
+            sortCounts = new int[(int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)((stepCount * 2) + 1))];
+        }
     }
 
     /// <summary>Drops volumes that left and merges in those that joined, keeping creation order.</summary>
