@@ -221,15 +221,13 @@ public sealed partial class App
 
     internal void RefreshActiveState(SceneObject obj)
     {
-        if (buildDepth > 0)
-        {
-            // Still being built: creation runs at the end of the build for whatever is then active.
-            return;
-        }
-
         foreach (Component c in obj.Components)
         {
-            Sync(c);
+            // While a build is under way, components not yet created wait for its end.
+            if (buildDepth == 0 || c.Created)
+            {
+                Sync(c);
+            }
         }
 
         for (int i = 0; i < obj.Transform.ChildCount; i++)
@@ -376,12 +374,6 @@ public sealed partial class App
 
     private void FinishComponent(Component c)
     {
-        if (c.Hooks == Hooks.None && !c.Created)
-        {
-            c.DestroyRequested = true;
-            return;
-        }
-
         if (c.EnableCalled)
         {
             c.EnableCalled = false;

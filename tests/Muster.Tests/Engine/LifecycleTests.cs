@@ -158,6 +158,26 @@ public class LifecycleTests
         Assert.Equal(["a:pause=True", "a:pause=False"], journal);
     }
 
+    [Fact]
+    public void Hiding_a_live_object_while_a_template_is_built_still_disables_it()
+    {
+        var journal = new List<string>();
+        SceneObject? live = null;
+        HeadlessHost host = TestScenes.Host(app =>
+        {
+            live = app.CreateObject("live");
+            HookRecorder r = live.AddComponent<HookRecorder>();
+            r.Journal = journal;
+            r.Label = "live";
+        });
+        host.Step();
+        journal.Clear();
+
+        host.App.Instantiate(new Template("hider", _ => live!.SetActive(false)));
+
+        Assert.Equal(["live:disable"], journal);
+    }
+
     private sealed class ValueHolder : Component
     {
         public int Value { get; set; }
