@@ -38,6 +38,9 @@ public sealed record CommandLineOptions
 
     public int ScreenshotFrames { get; init; } = DefaultScreenshotFrames;
 
+    /// <summary>A test build: the intro goes straight to the game, which steers with a hidden joystick.</summary>
+    public bool TestBuild { get; init; }
+
     /// <summary>Frame cap overriding the game's target frame rate; null keeps the game's.</summary>
     public int? FrameRateCap { get; init; }
 

@@ -67,6 +67,8 @@ internal static class CommandLineSyntax
             HelpName = "N",
         }, $"N, a whole number from 0 to {GameSceneOptions.MaxSoldiers}", r => ParseInt(r, 0, GameSceneOptions.MaxSoldiers));
 
+        var testBuild = new Option<bool>("--test-build") { Description = "Run as a test build: straight to the game, hidden joystick, no radar ring" };
+
         var command = new Command("muster", "Muster: a crowd-arena game.")
         {
             new HelpOption(),
@@ -82,6 +84,7 @@ internal static class CommandLineSyntax
             autoplay,
             matches,
             soldiers,
+            testBuild,
         };
 
         // No @file expansion: every option is on the command line itself.
@@ -135,6 +138,7 @@ internal static class CommandLineSyntax
             ScreenshotPath = result.GetValue(screenshot),
             ScreenshotFrames = result.GetResult(frames) is null ? CommandLineOptions.DefaultScreenshotFrames : result.GetValue(frames),
             FrameRateCap = result.GetValue(fps),
+            TestBuild = result.GetValue(testBuild),
         });
     }
 

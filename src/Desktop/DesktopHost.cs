@@ -145,6 +145,12 @@ public sealed class DesktopHost : IDisposable
             first = false;
 
             bool focused = Raylib.IsWindowFocused();
+            if (focused && Raylib.IsKeyPressed(KeyboardKey.Escape))
+            {
+                // Esc toggles the player's pause; each pause and resume reaches the components.
+                PlayerPaused = !PlayerPaused;
+            }
+
             UpdateArea(app);
             app.SetPaused(!focused || PlayerPaused);
             ReadInput(app, focused);

@@ -22,9 +22,10 @@ try
 {
     using SerilogLog log = SerilogLog.Create(logFolder);
     var preferences = new JsonFilePreferences(options.PreferencesPath ?? JsonFilePreferences.DefaultPath(), log);
+    var sceneOptions = new GameSceneOptions { InitialSoldiers = options.Soldiers, IsTestBuild = options.TestBuild };
     if (options.Headless)
     {
-        var autoplay = new HeadlessAutoplay(options.Seed, options.Soldiers, preferences, log);
+        var autoplay = new HeadlessAutoplay(options.Seed, sceneOptions, preferences, log);
         if (Environment.GetEnvironmentVariable("MUSTER_TRACE") == "1")
         {
             autoplay.Trace = Console.Error.WriteLine;
@@ -34,7 +35,6 @@ try
         return ExitCodes.Ok;
     }
 
-    var sceneOptions = new GameSceneOptions { InitialSoldiers = options.Soldiers };
     // MUSTER_CRASH_TEST=1 throws inside the first frame, so the crash path can be checked (the smoke test does).
     using var host = new DesktopHost(options, log, crashOnFirstFrame: Environment.GetEnvironmentVariable("MUSTER_CRASH_TEST") == "1");
     HostOutcome outcome = host.Run(app => GameScenes.Register(app, sceneOptions), preferences);

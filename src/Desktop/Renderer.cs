@@ -5,9 +5,9 @@ using Raylib_cs;
 namespace Muster.Desktop;
 
 /// <summary>
-/// Draws the current scene into the game area. For now every scene gets the title card: a dusk
-/// gradient, a crowd of team-coloured dots, the title and the scene's name. The 3D arena drawing
-/// goes in here, keyed on the scene, with the UI drawn over it.
+/// Draws the current scene into the game area: the 3D world (see <see cref="SceneRenderer"/>)
+/// when the scene has a camera or anything to draw, else the title card (a dusk gradient, a
+/// crowd of team-coloured dots, the title and the scene's name); then the UI on top.
 /// </summary>
 public sealed unsafe class Renderer : IDisposable
 {
@@ -31,6 +31,8 @@ public sealed unsafe class Renderer : IDisposable
     private readonly NativeText title = new("Muster");
     private readonly NativeText sceneName = new(string.Empty);
     private readonly Vector2[] crowd = SunflowerPoints(CrowdSize);
+    private readonly SceneRenderer scene = new();
+    private readonly DevArena? devArena = DevArena.FromEnvironment();
 
     /// <summary>The colour of the bars around the game area.</summary>
     public static Color Bars { get; } = new(10, 10, 14, 255);
@@ -46,15 +48,39 @@ public sealed unsafe class Renderer : IDisposable
             return;
         }
 
+        devArena?.Step(app);
         Raylib.BeginScissorMode(area.X, area.Y, area.Width, area.Height);
-        DrawTitleCard(app, area);
+        if (Environment.GetEnvironmentVariable("MUSTER_TMP_SKIP") == "all") { }
+        else if (HasWorld(app))
+        {
+            scene.Draw(app, area);
+        }
+        else
+        {
+            DrawTitleCard(app, area);
+        }
+
         Raylib.EndScissorMode();
+
+        // Then the UI on top; it clips to the area itself.
+        UiPainter.Draw(app, area);
     }
 
     public void Dispose()
     {
+        scene.Dispose();
+        UiPainter.Unload();
         title.Dispose();
         sceneName.Dispose();
+    }
+
+    // A scene with a camera or any mesh shows its world; one without (the intro) shows the title card.
+    private static bool HasWorld(App app)
+    {
+        Camera? camera = Camera.Main;
+        return (camera is not null && camera.App == app)
+            || app.FindComponent<MeshRenderer>() is not null
+            || app.FindComponent<SkinnedMeshRenderer>() is not null;
     }
 
     private void DrawTitleCard(App app, GameArea area)

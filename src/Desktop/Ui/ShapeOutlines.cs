@@ -33,24 +33,18 @@ public static class ShapeOutlines
     /// </summary>
     public static int Write(SpriteKind kind, float roundness, Vector2 pixelSize, float scale, Span<Vector2> into)
     {
-        ReadOnlySpan<Vector2> source = kind switch
-        {
-            SpriteKind.Circle or SpriteKind.Ring or SpriteKind.Coin => Circle,
-            SpriteKind.Star => StarPoints,
-            SpriteKind.Heart => HeartCurve,
-            SpriteKind.RoundedRect => default,
-            _ => Square,
-        };
-
         if (kind == SpriteKind.RoundedRect && roundness > 0f)
         {
             return WriteRounded(roundness, pixelSize, scale, into);
         }
 
-        if (source.IsEmpty)
+        ReadOnlySpan<Vector2> source = kind switch
         {
-            source = Square;
-        }
+            SpriteKind.Circle or SpriteKind.Ring or SpriteKind.Coin => Circle,
+            SpriteKind.Star => StarPoints,
+            SpriteKind.Heart => HeartCurve,
+            _ => Square,
+        };
 
         for (int i = 0; i < source.Length; i++)
         {

@@ -3,9 +3,10 @@ using Muster.Engine;
 namespace Muster.Desktop;
 
 /// <summary>
-/// The UI pass of the desktop renderer: call <see cref="Draw"/> after the 3D scene, inside the
-/// frame's drawing. Fonts and pictures load on the first call (the window must be open) and stay
-/// until <see cref="Unload"/>.
+/// The UI pass of the desktop renderer: call <see cref="Draw"/> last, after the 3D scene and
+/// outside any scissor block (it clips to the game area itself), inside the frame's drawing.
+/// Fonts and pictures load on the first call (the window must be open) and stay until
+/// <see cref="Unload"/>.
 /// </summary>
 public static class UiPainter
 {

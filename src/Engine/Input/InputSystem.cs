@@ -18,6 +18,9 @@ public sealed class InputSystem
 
     public bool IsPointerDown { get; private set; }
 
+    /// <summary>An analogue stick (a gamepad's left stick), each axis in -1..1, y up; set by the host each frame.</summary>
+    public Vector2 Stick { get; set; }
+
     public void Enqueue(in InputEvent e) => queue.Add(e);
 
     public void AddListener(IInputListener listener) => listeners.Add(listener);

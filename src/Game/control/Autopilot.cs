@@ -5,7 +5,7 @@ namespace Muster.Game;
 
 /// <summary>
 /// Plays the user's side as a fair player would, through the same input a person gives: it taps
-/// to start and holds a drag on the joystick toward where it wants to go. It gathers neutral
+/// the start button and holds a drag on the joystick toward where it wants to go. It gathers neutral
 /// soldiers, keeps inside the safe area, runs from crowds bigger than its own and hunts smaller ones.
 /// </summary>
 public sealed class Autopilot : Component
@@ -23,12 +23,6 @@ public sealed class Autopilot : Component
     public const float HuntRatio = 0.75f;
     public const float FleeRatio = 1.15f;
 
-    /// <summary>How far from the press the finger is held, as a share of the screen's shorter side.</summary>
-    public const float DragReach = 0.12f;
-
-    /// <summary>Pixels of the first move of a drag: just past the 10 px drag threshold.</summary>
-    public const float DragStartStep = 12f;
-
     /// <summary>Seconds without progress that count as being stuck, and how long the way round is tried.</summary>
     public const float StuckTime = 1f;
     public const float UnstickTime = 1.2f;
@@ -36,6 +30,7 @@ public sealed class Autopilot : Component
     private const float ProbeLength = 4f;
 
     private readonly List<Soldier> soldiers = [];
+    private readonly JoystickHand hand = new();
     private Vector3 lastCheckPos;
     private float lastCheckTime;
     private float unstickUntil;
@@ -43,9 +38,6 @@ public sealed class Autopilot : Component
     private int detourSide = 1;
     private float nextThink;
     private Vector3 wanted;
-    private bool holding;
-    private Vector2 pressAt;
-    private Vector2 dragBase;
     private bool tapped;
 
     /// <summary>What the pilot is doing, for logs and tests.</summary>
@@ -55,11 +47,8 @@ public sealed class Autopilot : Component
     {
         if (!tapped)
         {
-            // The start control takes a tap anywhere.
-            Vector2 centre = App.ScreenSize * 0.5f;
-            App.Input.Enqueue(Muster.Engine.InputEvent.PointerDown(centre));
-            App.Input.Enqueue(Muster.Engine.InputEvent.PointerUp(centre));
             tapped = true;
+            JoystickHand.Tap(App, StartPoint());
             return;
         }
 
@@ -80,6 +69,13 @@ public sealed class Autopilot : Component
     }
 
     protected override void OnDisable() => Release();
+
+    // The start menu's button when the scene has one; a stand-in start control takes a tap anywhere.
+    private Vector2 StartPoint()
+    {
+        StartButton? start = App.FindComponent<StartButton>();
+        return start is not null ? start.ScreenCentre : App.ScreenSize * 0.5f;
+    }
 
     private static Player? FindMe()
     {
@@ -195,32 +191,11 @@ public sealed class Autopilot : Component
             return;
         }
 
-        Vector3 dir = Way(me.Pos, target);
-
         // The direction on screen, so steering holds whatever way the camera faces.
-        Vector3 a = cam.WorldToScreenPoint(me.Pos);
-        Vector3 b = cam.WorldToScreenPoint(me.Pos + dir);
-        var onScreen = new Vector2(b.X - a.X, b.Y - a.Y);
-        if (onScreen.LengthSquared() < 1e-6f)
+        if (JoystickHand.ScreenDirection(cam, me.Pos, Way(me.Pos, target)) is Vector2 screenDir)
         {
-            return;
+            hand.Hold(App, screenDir);
         }
-
-        float reach = MathF.Min(App.ScreenSize.X, App.ScreenSize.Y) * DragReach;
-        Vector2 screenDir = Vector2.Normalize(onScreen);
-        if (!holding)
-        {
-            // The joystick's base is where the drag starts, just past the toolkit's threshold from the
-            // press, so the finger is then held at a distance from that point, not from the press.
-            pressAt = new Vector2(App.ScreenSize.X * 0.5f, App.ScreenSize.Y * 0.3f);
-            dragBase = pressAt + (screenDir * DragStartStep);
-            App.Input.Enqueue(Muster.Engine.InputEvent.PointerDown(pressAt));
-            App.Input.Enqueue(Muster.Engine.InputEvent.PointerMove(dragBase));
-            holding = true;
-            return;
-        }
-
-        App.Input.Enqueue(Muster.Engine.InputEvent.PointerMove(dragBase + (screenDir * reach)));
     }
 
     /// <summary>
@@ -236,7 +211,7 @@ public sealed class Autopilot : Component
 
         if (Time.Time - lastCheckTime >= StuckTime)
         {
-            bool stuck = holding && Flat(pos - lastCheckPos).Length() < 0.5f;
+            bool stuck = hand.Holding && Flat(pos - lastCheckPos).Length() < 0.5f;
             lastCheckPos = pos;
             lastCheckTime = Time.Time;
             if (stuck)
@@ -290,14 +265,7 @@ public sealed class Autopilot : Component
         return new Vector3((dir.X * c) + (dir.Z * sn), 0f, (-dir.X * sn) + (dir.Z * c));
     }
 
-    private void Release()
-    {
-        if (holding)
-        {
-            App.Input.Enqueue(Muster.Engine.InputEvent.PointerUp(dragBase));
-            holding = false;
-        }
-    }
+    private void Release() => hand.Release(App);
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 }

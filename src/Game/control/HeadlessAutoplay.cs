@@ -4,21 +4,35 @@ using Muster.Engine;
 namespace Muster.Game;
 
 /// <summary>
-/// Plays whole matches without a window: the autopilot steers the user's leader through the
-/// joystick, on the headless host's virtual clock, so a seed always gives the same lines.
+/// Plays the game without a window, through its real flow: from the intro, through the tutorial
+/// when the preferences say it has not been done, then match after match, tapping the start button
+/// and the result panel's button as a person would. The autopilots steer the user's leader through
+/// the joystick, on the headless host's virtual clock, so a seed always gives the same lines.
 /// </summary>
 public sealed class HeadlessAutoplay
 {
     /// <summary>A match still running after this much game time is called off (the danger zone should end it well before).</summary>
     public const float MaxMatchSeconds = 30f * 60f;
 
+    /// <summary>A tutorial still running after this much game time has gone wrong.</summary>
+    public const float MaxTutorialSeconds = 5f * 60f;
+
+    /// <summary>Real seconds allowed for the scenes to change or the result panel to show its button.</summary>
+    public const float MaxWaitSeconds = 20f;
+
     private readonly HeadlessHost host;
-    private readonly GameSceneOptions sceneOptions;
     private MatchRecorder? recorder;
 
+    // A game scene loaded and not yet played: the next match starts in it.
+    private bool freshGame;
+
     public HeadlessAutoplay(ulong seed, int soldiers, IPreferences preferences, ILog log)
+        : this(seed, new GameSceneOptions { InitialSoldiers = soldiers }, preferences, log)
     {
-        sceneOptions = new GameSceneOptions { InitialSoldiers = soldiers };
+    }
+
+    public HeadlessAutoplay(ulong seed, GameSceneOptions sceneOptions, IPreferences preferences, ILog log)
+    {
         host = new HeadlessHost(
             app => GameScenes.Register(app, sceneOptions),
             new AppConfig { Seed = seed, Preferences = preferences, Log = log },
@@ -28,8 +42,39 @@ public sealed class HeadlessAutoplay
 
     public HeadlessHost Host => host;
 
-    /// <summary>Frames played so far, over all matches.</summary>
+    /// <summary>Frames played so far, over all scenes.</summary>
     public int TotalFrames => host.FrameCount;
+
+    private int WaitFrames => (int)(MaxWaitSeconds * GameManager.TargetFrameRate);
+
+    /// <summary>
+    /// Opens the app on the intro and follows it to the tutorial or the game. With the tutorial,
+    /// plays it to its end and returns its result; null when the intro went straight to the game.
+    /// </summary>
+    public MatchRecord? OpenApp()
+    {
+        host.Load((int)SceneIndex.Intro);
+        bool arrived = host.RunUntil(
+            () => host.App.Scenes.ActiveIndex is (int)SceneIndex.Tutorial or (int)SceneIndex.Game,
+            WaitFrames);
+        if (!arrived)
+        {
+            throw new InvalidOperationException("the intro led neither to the tutorial nor to the game");
+        }
+
+        if (host.App.Scenes.ActiveIndex != (int)SceneIndex.Tutorial)
+        {
+            return null;
+        }
+
+        int maxFrames = (int)(MaxTutorialSeconds * GameManager.TargetFrameRate);
+        if (!host.RunUntil(() => recorder?.Result is not null, maxFrames))
+        {
+            throw new InvalidOperationException($"the tutorial did not end within {MaxTutorialSeconds:F0} s of play");
+        }
+
+        return recorder!.Result;
+    }
 
     /// <summary>Plays one match of the game scene to its end.</summary>
     public MatchRecord PlayMatch()
@@ -43,11 +88,18 @@ public sealed class HeadlessAutoplay
         return FinishMatch();
     }
 
-    /// <summary>Loads a fresh game scene with the autopilot in it.</summary>
+    /// <summary>
+    /// Gets a fresh game scene with the autopilot in it: by the result panel's button after a
+    /// tutorial or match, else by loading the game scene (the first match of a run that skips the intro).
+    /// </summary>
     public void StartMatch()
     {
-        recorder = null;
-        host.Load((int)SceneIndex.Game);
+        if (!freshGame)
+        {
+            GoToGame();
+        }
+
+        freshGame = false;
         host.Step();
     }
 
@@ -81,9 +133,14 @@ public sealed class HeadlessAutoplay
         return new MatchRecord(place, false, MatchRecord.StarsFor(place), MaxMatchSeconds, (int)(MaxMatchSeconds * GameManager.TargetFrameRate), 0);
     }
 
-    /// <summary>Plays the matches, writing one line each and a summary.</summary>
+    /// <summary>Opens the app, plays the tutorial if it is due, then the matches, writing one line each and a summary.</summary>
     public void Run(int matches, TextWriter output)
     {
+        if (OpenApp() is MatchRecord tutorial)
+        {
+            output.WriteLine(FormatTutorial(tutorial));
+        }
+
         var records = new List<MatchRecord>(matches);
         for (int k = 1; k <= matches; k++)
         {
@@ -94,6 +151,10 @@ public sealed class HeadlessAutoplay
 
         output.WriteLine(FormatSummary(records));
     }
+
+    public static string FormatTutorial(MatchRecord r) => string.Create(
+        CultureInfo.InvariantCulture,
+        $"tutorial: done, stars {r.Stars}, time {r.Seconds:F1} s");
 
     public static string FormatMatch(int k, MatchRecord r) => string.Create(
         CultureInfo.InvariantCulture,
@@ -149,15 +210,60 @@ public sealed class HeadlessAutoplay
         return sb.ToString();
     }
 
-    private void OnLoaded(int index)
+    private void GoToGame()
     {
-        if (index != (int)SceneIndex.Game)
+        if (host.App.Scenes.ActiveIndex < 0)
         {
-            return;
+            host.Load((int)SceneIndex.Game);
+        }
+        else if (OpenResultPanel() is LevelCompletePanel panel)
+        {
+            // On to the next match the way a person goes: the panel's button, once it has appeared.
+            UiButton button = panel.playAgainButton;
+            ClipPlayer? popIn = button.GetComponent<ClipPlayer>();
+            if (!host.RunUntil(() => button.IsActiveAndEnabled && popIn?.IsPlaying != true, WaitFrames))
+            {
+                throw new InvalidOperationException("the result panel did not show its button");
+            }
+
+            JoystickHand.Tap(host.App, button.GetComponent<UiRect>()!.ScreenRect.Center);
+        }
+        else
+        {
+            // A called-off match has no result panel to leave by.
+            SceneChanger.ChangeScene(SceneIndex.Game);
         }
 
-        SceneObject pilot = host.App.CreateObject("Autopilot");
-        recorder = pilot.AddComponent<MatchRecorder>();
-        pilot.AddComponent<Autopilot>();
+        if (!host.RunUntil(() => freshGame, WaitFrames))
+        {
+            throw new InvalidOperationException("the game scene did not load");
+        }
+    }
+
+    private LevelCompletePanel? OpenResultPanel()
+    {
+        LevelCompletePanel? panel = host.App.FindComponent<LevelCompletePanel>(includeHidden: true);
+        return panel is { isPanelOpened: true } ? panel : null;
+    }
+
+    private void OnLoaded(int index)
+    {
+        if (index == (int)SceneIndex.Game)
+        {
+            freshGame = true;
+            SceneObject pilot = host.App.CreateObject("Autopilot");
+            recorder = pilot.AddComponent<MatchRecorder>();
+            pilot.AddComponent<Autopilot>();
+        }
+        else if (index == (int)SceneIndex.Tutorial)
+        {
+            SceneObject pilot = host.App.CreateObject("TutorialPilot");
+            recorder = pilot.AddComponent<MatchRecorder>();
+            pilot.AddComponent<TutorialPilot>();
+        }
+        else
+        {
+            recorder = null;
+        }
     }
 }

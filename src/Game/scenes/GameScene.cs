@@ -6,8 +6,8 @@ namespace Muster.Game;
 /// <summary>
 /// The game scene: scenery under a mesh combiner below the navigation surface, the bus, the match
 /// manager and its eight team records, the spawners, the danger zone, the joystick, the camera rig,
-/// the template registry and the start control. Objects are created in the order their creation
-/// hooks need: the surface before the soldiers that stand on it.
+/// the template registry and the HUD with its start menu. Objects are created in the order their
+/// creation hooks need: the surface before the soldiers that stand on it.
 /// </summary>
 public static class GameScene
 {
@@ -31,6 +31,7 @@ public static class GameScene
 
         BuildDangerZone(app);
         BuildCamera(app);
+        app.CreateObject("KeyboardSteering").AddComponent<KeyboardSteering>();
         BuildUi(app);
         BuildRegistry(app);
     }
@@ -155,7 +156,7 @@ public static class GameScene
         joystick.joystickRect = UiPart(app, joystickArea, "JoystickFrame", CameraRig.JoystickFrameSize);
         joystick.ballRect = UiPart(app, joystick.joystickRect.SceneObject, "JoystickKnob", CameraRig.JoystickKnobSize);
 
-        FullScreen(app, canvas, "TapToStart").AddComponent<TapToStart>();
+        GameHud.Build(app, canvas);
     }
 
     private static SceneObject FullScreen(App app, SceneObject canvas, string name)

@@ -9,4 +9,7 @@ public sealed class GameSceneOptions
 
     /// <summary>Neutral soldiers placed when the scene is created.</summary>
     public int InitialSoldiers { get; init; } = SoldierSpawnManager.InitialSoldierCount;
+
+    /// <summary>The intro's test flag: a test build goes straight to the game and steers with a hidden joystick.</summary>
+    public bool IsTestBuild { get; init; }
 }

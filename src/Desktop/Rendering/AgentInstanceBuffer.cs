@@ -1,0 +1,37 @@
+namespace Muster.Desktop;
+
+/// <summary>
+/// The agents of a frame, packed for the GPU. Kept from frame to frame and grown by doubling, so
+/// filling it allocates nothing once it has reached the crowd's size.
+/// </summary>
+public sealed class AgentInstanceBuffer
+{
+    private AgentInstance[] items;
+
+    public AgentInstanceBuffer(int capacity = 1024)
+    {
+        items = new AgentInstance[Math.Max(1, capacity)];
+    }
+
+    public int Count { get; private set; }
+
+    public int Capacity => items.Length;
+
+    /// <summary>Grows each time the capacity is exceeded; the GPU buffer follows it.</summary>
+    public int Version { get; private set; }
+
+    public ReadOnlySpan<AgentInstance> Items => items.AsSpan(0, Count);
+
+    public void Clear() => Count = 0;
+
+    public void Add(in AgentInstance instance)
+    {
+        if (Count == items.Length)
+        {
+            Array.Resize(ref items, items.Length * 2);
+            Version++;
+        }
+
+        items[Count++] = instance;
+    }
+}

@@ -1,0 +1,62 @@
+namespace Muster.Desktop;
+
+/// <summary>
+/// Chooses the humanoid's cut each frame. Large crowds on screen get the light one outright; so
+/// do smaller ones while frames run long. Going back needs the crowd to shrink well below where
+/// it switched, so the choice does not flicker at the edge.
+/// </summary>
+public sealed class DetailPolicy
+{
+    /// <summary>Visible agents from which the light cut is always used.</summary>
+    public const int LightFrom = 2500;
+
+    /// <summary>Smoothed frame time (seconds) counted as running long.</summary>
+    public const float LongFrame = 1f / 45f;
+
+    /// <summary>Below this many visible agents the crowd is not what makes a frame long.</summary>
+    public const int CrowdThatMatters = 300;
+
+    /// <summary>Share of the switching crowd that must remain at most before going back.</summary>
+    public const float BackShare = 0.7f;
+
+    // Weight of the newest frame in the running average (about a third of a second at 60 fps).
+    private const float Smoothing = 0.05f;
+
+    private float average;
+    private bool primed;
+    private int switchedAt;
+
+    public HumanoidDetail Detail { get; private set; } = HumanoidDetail.Full;
+
+    /// <summary>Smoothed frame time in seconds.</summary>
+    public float AverageFrame => average;
+
+    public HumanoidDetail Choose(int visibleAgents, float frameSeconds)
+    {
+        if (float.IsFinite(frameSeconds) && frameSeconds > 0f)
+        {
+            average = primed ? average + ((frameSeconds - average) * Smoothing) : frameSeconds;
+            primed = true;
+        }
+
+        if (Detail == HumanoidDetail.Full)
+        {
+            bool crowded = visibleAgents >= LightFrom;
+            bool slow = visibleAgents >= CrowdThatMatters && average > LongFrame;
+            if (crowded || slow)
+            {
+                Detail = HumanoidDetail.Light;
+                switchedAt = visibleAgents;
+            }
+        }
+        else if (visibleAgents < switchedAt * BackShare && visibleAgents < LightFrom * BackShare)
+        {
+            Detail = HumanoidDetail.Full;
+
+            // The average still holds the slow frames; start it afresh for the full cut.
+            primed = false;
+        }
+
+        return Detail;
+    }
+}

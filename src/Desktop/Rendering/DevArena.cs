@@ -1,0 +1,129 @@
+using System.Globalization;
+using System.Numerics;
+using Muster.Engine;
+using Muster.Game;
+
+namespace Muster.Desktop;
+
+/// <summary>
+/// A developer scene for measuring and looking at the renderer, reached through the environment
+/// only (players never see it): MUSTER_DEV_ARENA=N replaces the first scene with a test arena of
+/// N neutral soldiers, seven bot leaders, the game's walls and obstacles (merged), a shrinking
+/// safe area and a camera over the first leader as the game's rig places it. MUSTER_DEV_VIEW=wide
+/// leaves the camera out, so the default view shows the whole arena (every agent on screen).
+/// </summary>
+public sealed class DevArena
+{
+    public const string CountVariable = "MUSTER_DEV_ARENA";
+    public const string ViewVariable = "MUSTER_DEV_VIEW";
+
+    /// <summary>An index no game scene uses.</summary>
+    public const int SceneIndex = 90;
+
+    /// <summary>The safe area starts inside the floor, so its edge is on screen from the start.</summary>
+    public const float SafeStartRadius = 27f;
+
+    private readonly int soldiers;
+    private readonly bool wide;
+    private bool loadRequested;
+
+    private DevArena(int soldiers, bool wide)
+    {
+        this.soldiers = soldiers;
+        this.wide = wide;
+    }
+
+    /// <summary>The arena the environment asks for, or null (the normal game).</summary>
+    public static DevArena? FromEnvironment()
+    {
+        string? count = Environment.GetEnvironmentVariable(CountVariable);
+        if (count is null || !int.TryParse(count, NumberStyles.None, CultureInfo.InvariantCulture, out int n))
+        {
+            return null;
+        }
+
+        bool wide = Environment.GetEnvironmentVariable(ViewVariable) == "wide";
+        return new DevArena(Math.Clamp(n, 0, GameSceneOptions.MaxSoldiers), wide);
+    }
+
+    /// <summary>Called once a frame: on the first, registers the arena and asks for it in place of the current scene.</summary>
+    public void Step(App app)
+    {
+        if (loadRequested)
+        {
+            return;
+        }
+
+        loadRequested = true;
+        app.Scenes.Register(SceneIndex, "DevArena", Build);
+        app.Scenes.LoadScene(SceneIndex);
+    }
+
+    private void Build(App app)
+    {
+        float half = ArenaLayout.HalfSize;
+        TestArena.Build(app, new TestArenaOptions
+        {
+            HalfSize = half,
+            SoldierCount = soldiers,
+            Layout = SoldierLayout.Scattered,
+            LeaderCount = 7,
+        });
+
+        SceneObject scenery = app.CreateObject("Scenery");
+        var wall = new Material("Wall", new Rgba(0.55f, 0.52f, 0.6f));
+        var obstacle = new Material("Obstacle", new Rgba(0.62f, 0.58f, 0.66f));
+        float t = ArenaLayout.WallThickness;
+        float side = (half * 2f) + (t * 2f);
+        var wallSize = new Vector3(side, ArenaLayout.WallHeight, t);
+        Block(app, scenery, new Vector3(0f, 0f, half + (t * 0.5f)), wallSize, 0f, wall);
+        Block(app, scenery, new Vector3(0f, 0f, -half - (t * 0.5f)), wallSize, 0f, wall);
+        Block(app, scenery, new Vector3(half + (t * 0.5f), 0f, 0f), wallSize, 90f, wall);
+        Block(app, scenery, new Vector3(-half - (t * 0.5f), 0f, 0f), wallSize, 90f, wall);
+        foreach ((Vector3 centre, Vector3 size, float yaw) in ArenaLayout.Obstacles)
+        {
+            Block(app, scenery, centre, size, yaw, obstacle);
+        }
+
+        scenery.AddComponent<MeshCombiner>();
+
+        SceneObject zone = app.CreateObject("DangerZone");
+        zone.Transform.LocalScale = new Vector3(SafeStartRadius * 2f, 1f, SafeStartRadius * 2f);
+        CylinderCollider volume = zone.AddComponent<CylinderCollider>();
+        volume.IsTrigger = true;
+        volume.Radius = 0.5f;
+        volume.Height = 6f;
+        MeshRenderer area = zone.AddComponent<MeshRenderer>();
+        area.Mesh = Mesh.Cylinder();
+        area.SharedMaterial = new Material("SafeArea", new Rgba(1f, 0.35f, 0.25f, 0.6f));
+        DangerZone danger = zone.AddComponent<DangerZone>();
+        danger.aimScale = ArenaLayout.SafeEndRadius * 2f;
+        danger.aimRotate = ArenaLayout.SafeAimRotate;
+        danger.closeSpeed = ArenaLayout.SafeCloseSpeed;
+        danger.dps = ArenaLayout.SafeDps;
+
+        if (!wide)
+        {
+            SceneObject cam = app.CreateObject("Main Camera");
+            cam.Tag = Camera.MainCameraTag;
+            cam.AddComponent<Camera>().FieldOfView = CamStickControl.DefaultFOV;
+            cam.AddComponent<DevCameraFollow>();
+        }
+
+        app.CreateObject("DevStarter").AddComponent<DevArenaStarter>();
+    }
+
+    private static void Block(App app, SceneObject parent, Vector3 footCentre, Vector3 size, float yaw, Material material)
+    {
+        SceneObject block = app.CreateObject("Block", parent.Transform);
+        block.Layer = Layers.Obstacle;
+        block.Transform.LocalPosition = footCentre + new Vector3(0f, size.Y * 0.5f, 0f);
+        block.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
+        block.Transform.LocalScale = size;
+        block.AddComponent<BoxCollider>();
+        block.AddComponent<NavObstacle>();
+        MeshRenderer renderer = block.AddComponent<MeshRenderer>();
+        renderer.Mesh = Mesh.Box();
+        renderer.SharedMaterial = material;
+    }
+}

@@ -1,0 +1,41 @@
+using System.Numerics;
+
+namespace Muster.Desktop;
+
+/// <summary>What one frame draws, gathered from the scene. Kept and refilled every frame.</summary>
+public sealed class RenderList
+{
+    public List<StaticDraw> Opaque { get; } = [];
+
+    /// <summary>Mesh renderers whose material is see-through, drawn after the crowd without writing depth.</summary>
+    public List<StaticDraw> Transparent { get; } = [];
+
+    public AgentInstanceBuffer Agents { get; } = new();
+
+    /// <summary>Agents left out because they were off screen.</summary>
+    public int Culled { get; set; }
+
+    public List<GroundMark> Marks { get; } = [];
+
+    public List<LeaderLabel> Labels { get; } = [];
+
+    public bool ZoneShown { get; set; }
+
+    public Vector3 ZoneCenter { get; set; }
+
+    public float ZoneRadius { get; set; }
+
+    /// <summary>The blob shadows' material colour (alpha is their darkness at the middle).</summary>
+    public Vector4 ShadowColor { get; set; } = new(0f, 0f, 0f, 0.35f);
+
+    public void Clear()
+    {
+        Opaque.Clear();
+        Transparent.Clear();
+        Agents.Clear();
+        Culled = 0;
+        Marks.Clear();
+        Labels.Clear();
+        ZoneShown = false;
+    }
+}

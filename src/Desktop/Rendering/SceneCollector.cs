@@ -1,0 +1,174 @@
+using System.Numerics;
+using Muster.Engine;
+using Muster.Game;
+
+namespace Muster.Desktop;
+
+/// <summary>
+/// Reads the scene into a <see cref="RenderList"/>: humanoid renderers become crowd instances
+/// (posed from their animators, with their blob shadows and team marks), other mesh renderers
+/// become static draws, leaders get their ground marks and names, and the danger zone its safe
+/// area. Agents outside the view are skipped here, before anything reaches the GPU.
+/// </summary>
+public sealed class SceneCollector
+{
+    /// <summary>Bounding sphere of a body: centre height and radius in body units (wide enough for one lying down).</summary>
+    public const float BoundCenter = 0.9f;
+    public const float BoundRadius = 1.9f;
+
+    /// <summary>Name anchor above a leader's feet, in body units.</summary>
+    public const float LabelHeight = 2.25f;
+
+    /// <summary>Half the side of a leader's ground mark, in world units.</summary>
+    public const float LeaderMarkHalf = 1.15f;
+
+    /// <summary>Checker strength on the arena floor: subtle.</summary>
+    public const float GroundChecker = 0.055f;
+
+    private readonly List<SkinnedMeshRenderer> bodies = [];
+    private readonly List<MeshRenderer> renderers = [];
+    private readonly List<Player> leaders = [];
+    private readonly PoseReader poses = new();
+
+    public void Collect(App app, in Frustum frustum, RenderList list)
+    {
+        list.Clear();
+        DangerZone? zone = app.FindComponent<DangerZone>();
+        if (zone is not null && zone.IsDrawn)
+        {
+            list.ZoneShown = true;
+            list.ZoneCenter = zone.Center;
+            list.ZoneRadius = zone.Radius;
+        }
+
+        CollectRenderers(app, zone?.SceneObject, list);
+        CollectAgents(app, frustum, list);
+        CollectLeaders(app, list);
+    }
+
+    private static Vector4 ToVector(Rgba c) => new(c.R, c.G, c.B, c.A);
+
+    private static bool IsShadow(SceneObject o) => string.Equals(o.Name, AgentTemplates.ShadowName, StringComparison.Ordinal);
+
+    private static bool IsRadarRing(SceneObject o) => string.Equals(o.Name, AgentTemplates.IndicatorName, StringComparison.Ordinal);
+
+    private void CollectRenderers(App app, SceneObject? zoneObject, RenderList list)
+    {
+        renderers.Clear();
+        app.FindComponents(renderers);
+        bool shadowColorSet = false;
+        foreach (MeshRenderer r in renderers)
+        {
+            SceneObject o = r.SceneObject;
+            if (!r.IsVisible || r.SharedMaterial is not Material material || ReferenceEquals(o, zoneObject))
+            {
+                continue;
+            }
+
+            if (IsShadow(o))
+            {
+                // Drawn with the crowd, from the agents' instances; only its colour is needed here.
+                if (!shadowColorSet)
+                {
+                    list.ShadowColor = ToVector(material.Color);
+                    shadowColorSet = true;
+                }
+
+                continue;
+            }
+
+            Transform t = r.Transform;
+            if (IsRadarRing(o))
+            {
+                Vector3 centre = t.Position;
+                float radius = MathF.Abs(t.LossyScale.X) * 0.5f;
+                Rgba c = material.Color;
+                list.Marks.Add(new GroundMark(new Vector3(centre.X, 0.04f, centre.Z), radius, MarkShape.None, new Vector4(c.R, c.G, c.B, 0.7f), 0.02f, Math.Clamp(c.A * 0.4f, 0f, 1f)));
+                continue;
+            }
+
+            if (r.Mesh is not { HasVertexData: true } mesh)
+            {
+                continue;
+            }
+
+            bool ground = o.CompareTag(Tags.GroundCollider);
+            var draw = new StaticDraw(mesh, t.WorldMatrix, ToVector(material.Color), ground ? GroundChecker : 0f);
+            (material.Color.A < 0.999f ? list.Transparent : list.Opaque).Add(draw);
+        }
+    }
+
+    private void CollectAgents(App app, in Frustum frustum, RenderList list)
+    {
+        bodies.Clear();
+        app.FindComponents(bodies);
+        foreach (SkinnedMeshRenderer r in bodies)
+        {
+            if (r.Mesh is { HasVertexData: true } posedAsIs)
+            {
+                // A skinned renderer with its own vertices is drawn as it is, unposed.
+                if (r.IsVisible && r.SharedMaterial is Material m)
+                {
+                    list.Opaque.Add(new StaticDraw(posedAsIs, r.Transform.WorldMatrix, ToVector(m.Color), 0f));
+                }
+
+                continue;
+            }
+
+            Transform t = r.Transform;
+            Vector3 feet = t.Position;
+            float scale = MathF.Abs(t.LossyScale.Y);
+            if (!frustum.IntersectsSphere(feet + new Vector3(0f, BoundCenter * scale, 0f), BoundRadius * scale))
+            {
+                list.Culled++;
+                continue;
+            }
+
+            Agent? agent = r.GetComponent<Agent>();
+            MarkShape mark = agent is { isDeath: false, teamInfo: TeamInfo team } ? TeamMarks.ShapeOf(team.teamID) : MarkShape.None;
+            HumanoidPose pose = HumanoidPose.Evaluate(poses.Read(r.Animator));
+            Rgba color = r.SharedMaterial?.Color ?? Rgba.White;
+            float bodyScale = r.IsVisible ? scale : 0f;
+            list.Agents.Add(InstancePacker.Pack(feet, t.Forward, bodyScale, pose, color, mark, ShadowRadius(t)));
+        }
+    }
+
+    // The radius of the agent's blob shadow child while it is shown (its unit cylinder has radius 0.5); 0 when hidden.
+    private static float ShadowRadius(Transform agent)
+    {
+        for (int i = 0; i < agent.ChildCount; i++)
+        {
+            Transform child = agent.GetChild(i);
+            SceneObject o = child.SceneObject;
+            if (IsShadow(o) && o.ActiveInHierarchy && o.GetComponent<MeshRenderer>() is { IsVisible: true })
+            {
+                return MathF.Abs(child.LossyScale.X) * 0.5f;
+            }
+        }
+
+        return 0f;
+    }
+
+    private void CollectLeaders(App app, RenderList list)
+    {
+        leaders.Clear();
+        app.FindComponents(leaders);
+        foreach (Player leader in leaders)
+        {
+            if (leader.isDeath || leader.teamInfo is not TeamInfo team || team.teamID == Team.Neutral)
+            {
+                continue;
+            }
+
+            MarkShape shape = TeamMarks.ShapeOf(team.teamID);
+            Vector4 color = ToVector(team.color);
+            Vector3 feet = leader.Transform.Position;
+            list.Marks.Add(new GroundMark(new Vector3(feet.X, 0.05f, feet.Z), LeaderMarkHalf, shape, new Vector4(color.X, color.Y, color.Z, 0.95f), 0.075f, 0.22f));
+            if (!string.IsNullOrEmpty(leader.agentName))
+            {
+                float scale = MathF.Abs(leader.Transform.LossyScale.Y);
+                list.Labels.Add(new LeaderLabel(leader.agentName, feet + new Vector3(0f, LabelHeight * scale, 0f), color, shape));
+            }
+        }
+    }
+}

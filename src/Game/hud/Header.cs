@@ -1,0 +1,161 @@
+using System.Globalization;
+using System.Numerics;
+using Muster.Engine;
+
+namespace Muster.Game;
+
+/// <summary>
+/// The header over one crowd leader: its name in the team colour, its crowd power, a health fill
+/// and, while the leader tops the score board, a leader icon. Every physics step it glides after
+/// the leader's head point on screen; a head point beyond the margins pins it to the nearest one,
+/// where it shows its out-of-sight badge instead.
+/// </summary>
+public sealed class Header : Component
+{
+    /// <summary>Share of the remaining way covered per second of physics steps.</summary>
+    public const float GlideRate = 10f;
+
+    // Template values.
+    public SceneObject withinSightParent = null!;
+
+    /// <summary>Carries the badge image and the rectangle whose width sets the margin.</summary>
+    public SceneObject outOfSightParent = null!;
+
+    public UiText nameText = null!;
+
+    public UiText powerTextSight = null!;
+
+    public UiText powerTextOutOfSight = null!;
+
+    /// <summary>World units above the leader's position where the header is anchored.</summary>
+    public float yGap = 4f;
+
+    public UiImage fillImage = null!;
+
+    public UiImage leaderIcon = null!;
+
+    // The power shown, so the texts are rewritten only when the crowd changes.
+    private int shownPower = -1;
+
+    public Agent? attachedAgent { get; private set; }
+
+    /// <summary>Pixels kept free at every screen border.</summary>
+    public int minEdge { get; private set; }
+
+    public int maxEdgeX { get; private set; }
+
+    public int maxEdgeY { get; private set; }
+
+    public UiRect? rectTransform { get; private set; }
+
+    /// <summary>Where the header should stand: the head point on screen, clamped into the margins (z: depth).</summary>
+    public Vector3 screenPos { get; private set; }
+
+    /// <summary>Where the header stands now.</summary>
+    public Vector3 lerpPos { get; private set; }
+
+    public bool IsInSight { get; private set; }
+
+    public void Prepare(Agent attachedAgent)
+    {
+        ArgumentNullException.ThrowIfNull(attachedAgent);
+        this.attachedAgent = attachedAgent;
+        rectTransform = GetComponent<UiRect>();
+        nameText.Text = attachedAgent.agentName;
+
+        Rgba color = attachedAgent.teamInfo?.color ?? Rgba.White;
+        nameText.Color = color;
+        powerTextSight.Color = color;
+        if (outOfSightParent.GetComponent<UiImage>() is UiImage badge)
+        {
+            badge.Color = color;
+        }
+
+        if (Camera.Main is Camera cam)
+        {
+            Vector3 p = cam.WorldToScreenPoint(HeadPoint(attachedAgent));
+            lerpPos = p;
+            screenPos = p;
+            Transform.Position = p;
+        }
+
+        ComputeMargins();
+        Refresh();
+        EventManager.onPlayerDeath += onPlayerDeath;
+        EventManager.onLeaderChanged += onLeaderChanged;
+        leaderIcon.Enabled = false;
+    }
+
+    public void onPlayerDeath(Player player)
+    {
+        if (player == attachedAgent && !SceneObject.IsDestroyed)
+        {
+            Destroy(SceneObject);
+        }
+    }
+
+    public void onLeaderChanged(Player player) => leaderIcon.Enabled = player == attachedAgent;
+
+    protected override void OnFixedUpdate()
+    {
+        if (attachedAgent is not null)
+        {
+            Refresh();
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        EventManager.onPlayerDeath -= onPlayerDeath;
+        EventManager.onLeaderChanged -= onLeaderChanged;
+    }
+
+    private void ComputeMargins()
+    {
+        float w = outOfSightParent.GetComponent<UiRect>()?.Width ?? 0f;
+        Vector2 reference = UiScaler.FindAbove(SceneObject)?.ReferenceResolution ?? UiScaler.DefaultReferenceResolution;
+        int screenW = (int)MathF.Round(App.ScreenSize.X);
+        int screenH = (int)MathF.Round(App.ScreenSize.Y);
+
+        // The half width scales with the ratio of the areas, not of the widths.
+        minEdge = (int)(w * 0.5f * (screenW * screenH) / (reference.X * reference.Y));
+        maxEdgeX = screenW - minEdge;
+        maxEdgeY = screenH - minEdge;
+    }
+
+    private void Refresh()
+    {
+        Agent agent = attachedAgent!;
+        fillImage.FillAmount = agent.CurrentHP / agent.MaxHP;
+
+        int power = agent.crowdContainer?.GetCount() ?? 0;
+        if (power != shownPower)
+        {
+            shownPower = power;
+            string text = power.ToString(CultureInfo.InvariantCulture);
+            powerTextSight.Text = text;
+            powerTextOutOfSight.Text = text;
+        }
+
+        Camera? cam = Camera.Main;
+        if (cam is null)
+        {
+            return;
+        }
+
+        Vector3 p = cam.WorldToScreenPoint(HeadPoint(agent));
+        screenPos = new Vector3(Clamp(p.X, minEdge, maxEdgeX), Clamp(p.Y, minEdge, maxEdgeY), p.Z);
+        lerpPos = Vector3.Lerp(Transform.Position, screenPos, Math.Clamp(Time.FixedDeltaTime * GlideRate, 0f, 1f));
+        Transform.Position = lerpPos;
+
+        // Exact comparison: a header standing on a margin is pinned there.
+        IsInSight = screenPos.X != minEdge && screenPos.X != maxEdgeX && screenPos.Y != minEdge && screenPos.Y != maxEdgeY;
+        withinSightParent.SetActive(IsInSight);
+        outOfSightParent.SetActive(!IsInSight);
+    }
+
+    private Vector3 HeadPoint(Agent agent) => agent.Pos + new Vector3(0f, yGap, 0f);
+
+    // Lower bound first, so a screen narrower than both margins never throws.
+    private static float Clamp(float v, int min, int max) => v < min ? min : v > max ? max : v;
+}

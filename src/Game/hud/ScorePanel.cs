@@ -1,0 +1,125 @@
+using System.Collections;
+using System.Globalization;
+using Muster.Engine;
+
+namespace Muster.Game;
+
+/// <summary>
+/// The leader board: from the start of the match, twice a second, it ranks the live leaders by
+/// crowd size and writes one row per leader, best first ("2. Kite (7)"), the user's row in the
+/// user's team colour; each refresh announces the top leader. It hides when the match is over.
+/// </summary>
+public sealed class ScorePanel : Component
+{
+    /// <summary>Seconds of game time before the first refresh, and between refreshes.</summary>
+    public const float FirstRefreshDelay = 0.2f;
+    public const float RefreshInterval = 0.5f;
+
+    /// <summary>The rows, top first: every text on the board and its shown descendants, gathered at creation.</summary>
+    public UiText[] texts = [];
+
+    private readonly List<UiText> gathered = [];
+    private readonly List<Player> ranking = [];
+    private readonly List<int> scores = [];
+
+    // What each row shows, so a row's text is rebuilt only when its name or count changes.
+    private string?[] rowNames = [];
+    private int[] rowCounts = [];
+
+    public IEnumerator Sort_CR()
+    {
+        yield return Wait.Seconds(FirstRefreshDelay);
+        while (true)
+        {
+            Refresh();
+            yield return Wait.Seconds(RefreshInterval);
+        }
+    }
+
+    protected override void OnCreate()
+    {
+        gathered.Clear();
+        SceneObject.GetComponentsInChildren(gathered);
+        texts = [.. gathered];
+        rowNames = new string?[texts.Length];
+        rowCounts = new int[texts.Length];
+
+        EventManager.onLevelStarted += () =>
+        {
+            if (!IsDestroyed)
+            {
+                StartRoutine(Sort_CR());
+            }
+        };
+        EventManager.onLevelCompleted += _ =>
+        {
+            if (!IsDestroyed)
+            {
+                SceneObject.SetActive(false);
+            }
+        };
+
+        for (int i = 0; i < texts.Length; i++)
+        {
+            texts[i].Text = string.Empty;
+        }
+    }
+
+    private void Refresh()
+    {
+        Rank();
+        if (ranking.Count == 0)
+        {
+            // Not reachable in a match: the leaders spawn with the start that starts the board.
+            return;
+        }
+
+        EventManager.Fire_onLeaderChanged(ranking[0]);
+        for (int i = 0; i < texts.Length && i < ranking.Count; i++)
+        {
+            Player leader = ranking[i];
+            int count = CountOf(leader);
+            if (count != rowCounts[i] || !string.Equals(rowNames[i], leader.agentName, StringComparison.Ordinal))
+            {
+                rowCounts[i] = count;
+                rowNames[i] = leader.agentName;
+                texts[i].Text = string.Concat(
+                    (i + 1).ToString(CultureInfo.InvariantCulture), ". ", leader.agentName, " (", count.ToString(CultureInfo.InvariantCulture), ")");
+            }
+
+            texts[i].Color = leader.isMe ? leader.teamInfo?.color ?? Rgba.White : Rgba.White;
+        }
+    }
+
+    /// <summary>
+    /// Largest crowd first. A stable ascending sort, then the whole list reversed: among equal
+    /// crowds the leader spawned later comes first, so the user (spawned first) comes after them.
+    /// </summary>
+    private void Rank()
+    {
+        ranking.Clear();
+        scores.Clear();
+        List<Player> live = GameManager.PlayersList;
+        for (int i = 0; i < live.Count; i++)
+        {
+            Player p = live[i];
+            int score = CountOf(p);
+            int j = ranking.Count;
+            ranking.Add(p);
+            scores.Add(score);
+            while (j > 0 && scores[j - 1] > score)
+            {
+                ranking[j] = ranking[j - 1];
+                scores[j] = scores[j - 1];
+                j--;
+            }
+
+            ranking[j] = p;
+            scores[j] = score;
+        }
+
+        ranking.Reverse();
+    }
+
+    private static int CountOf(Player p) => p.crowdContainer?.GetCount() ?? 0;
+}

@@ -1,0 +1,163 @@
+using Muster.Engine;
+using Muster.Game;
+
+namespace Muster.Tests.Flow;
+
+[Collection("Sequential")]
+public sealed class TutorialTests
+{
+    private const int FramesPerSecond = GameManager.TargetFrameRate;
+
+    public TutorialTests() => EventManager.ClearAll();
+
+    [Fact]
+    public void The_user_is_led_through_drag_capture_and_attack_and_the_tutorial_is_recorded_as_done()
+    {
+        using TutorialRig rig = TutorialRig.Start();
+
+        // Start: the drag hint, the user's leader in play and steerable, the enemy out of sight.
+        Assert.Equal((true, false, false), (rig.DragHint, rig.CaptureHint, rig.AttackHint));
+        Assert.Equal(1, rig.LevelStarts);
+        Assert.Equal([rig.Leader], GameManager.PlayersList);
+        Assert.True(rig.Leader.isMe);
+        Assert.NotNull(rig.Leader.GetComponent<Player_PlayerController>());
+        Assert.False(rig.Enemy.SceneObject.ActiveSelf);
+
+        // Drag: the 16th report ends the step; the capture hint follows 600 ms later.
+        rig.HoldUp(60f);
+        Assert.True(rig.Host.RunUntil(() => !rig.DragHint, FramesPerSecond));
+        Assert.Equal(["Success!"], rig.ActionTexts);
+        rig.HoldUp(60f);
+        rig.Host.Step((FramesPerSecond * 6 / 10) - 1);
+        Assert.False(rig.CaptureHint);
+        rig.Host.Step(2);
+        Assert.True(rig.CaptureHint);
+        Assert.False(rig.Soldier.IsConverted);
+
+        // Capture: walking into the soldier brings the enemy in at once; the attack hint 800 ms later.
+        Assert.True(rig.Host.RunUntil(() => rig.Soldier.IsConverted, 5 * FramesPerSecond));
+        Assert.Equal(["Success!", "Success!"], rig.ActionTexts);
+        Assert.False(rig.CaptureHint);
+        Assert.True(rig.Enemy.IsActivated);
+        Assert.Same(GameManager.Instance!.teamSpecs[6], rig.Enemy.teamInfo);
+        Assert.False(rig.Enemy.mRadar.SceneObject.ActiveSelf);
+        Assert.Null(rig.Enemy.GetComponent<Player_AIController>());
+        Assert.Equal([rig.Leader, rig.Enemy], GameManager.PlayersList);
+        rig.Host.Step((FramesPerSecond * 8 / 10) - 1);
+        Assert.False(rig.AttackHint);
+        rig.Host.Step(2);
+        Assert.True(rig.AttackHint);
+
+        // Attack: let go near the enemy and the crowd beats it; the match completes with first place.
+        Assert.True(rig.Host.RunUntil(() => Distance(rig.Leader, rig.Enemy) < 4f, 5 * FramesPerSecond));
+        rig.Release();
+        Assert.Equal(0, rig.Flow.Preferences.GetInt(TutorialPanel.TutorialKey));
+        Assert.True(rig.Host.RunUntil(() => GameManager.isGameCompleted, 30 * FramesPerSecond));
+        Assert.True(rig.Enemy.isDeath);
+        Assert.Equal(1, rig.Flow.Preferences.GetInt(TutorialPanel.TutorialKey));
+        Assert.False(rig.Panel.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(2f)]
+    [InlineData(400f)]
+    public void The_sixteenth_drag_report_ends_the_drag_step_however_far_the_finger_goes(float reach)
+    {
+        using TutorialRig rig = TutorialRig.Start(soldierAhead: 12f);
+        int reports = 0;
+        JoystickControl.Instance!.InputEvent_onDrag += _ => reports++;
+
+        rig.HoldUp(reach);
+        rig.Host.Step();
+        rig.HoldUp(reach);
+        while (reports < 16)
+        {
+            Assert.Equal(reports, rig.Panel.dragCount);
+            Assert.True(rig.DragHint);
+            Assert.Empty(rig.ActionTexts);
+            rig.Host.Step();
+        }
+
+        Assert.Equal(16, rig.Panel.dragCount);
+        Assert.False(rig.DragHint);
+        Assert.Equal(["Success!"], rig.ActionTexts);
+
+        // The panel has stopped listening; the leader is still steered by the same drag.
+        float z = rig.Leader.Pos.Z;
+        rig.Host.Step(10);
+        Assert.Equal(16, rig.Panel.dragCount);
+        Assert.Equal(26, reports);
+        Assert.True(rig.Leader.Pos.Z > z + 0.5f);
+    }
+
+    [Fact]
+    public void A_soldier_taken_during_the_wait_skips_the_capture_hint_and_brings_the_enemy_in_at_once()
+    {
+        // Close enough to be reached a few tenths of a second after the drag step, far enough not before it.
+        using TutorialRig rig = TutorialRig.Start(soldierAhead: 3.5f);
+        bool captureShown = false;
+        rig.HoldUp(60f);
+        for (int i = 0; i < 2 * FramesPerSecond && !rig.Soldier.IsConverted; i++)
+        {
+            rig.Host.Step();
+            rig.HoldUp(60f);
+            captureShown |= rig.CaptureHint;
+        }
+
+        Assert.True(rig.Soldier.IsConverted);
+        Assert.False(rig.DragHint);
+        Assert.True(rig.Enemy.IsActivated);
+        for (int i = 0; i < 2 * FramesPerSecond; i++)
+        {
+            rig.Host.Step();
+            captureShown |= rig.CaptureHint;
+        }
+
+        Assert.False(captureShown);
+        Assert.True(rig.AttackHint);
+    }
+
+    [Fact]
+    public void A_soldier_taken_before_the_drag_step_leaves_the_tutorial_on_the_capture_hint()
+    {
+        using TutorialRig rig = TutorialRig.Start(soldierAhead: 0.5f);
+        rig.Host.Step();
+        Assert.True(rig.Soldier.IsConverted);
+
+        rig.HoldUp(60f);
+        rig.Host.Step(3 * FramesPerSecond);
+        rig.Release();
+        rig.Host.Step(FramesPerSecond);
+
+        Assert.True(rig.CaptureHint);
+        Assert.False(rig.AttackHint);
+        Assert.False(rig.Enemy.IsActivated);
+        Assert.Equal(["Success!"], rig.ActionTexts);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Any_end_of_the_tutorial_match_records_the_tutorial_as_done(bool enemyIn)
+    {
+        using TutorialRig rig = TutorialRig.Start();
+        if (enemyIn)
+        {
+            rig.Panel.tutorialEnemy.Activate();
+        }
+
+        // The user's leader dying ends the match too.
+        rig.Leader.GetDamage(1e6f);
+        rig.Host.Step();
+
+        Assert.True(GameManager.isGameCompleted);
+        Assert.Equal(1, rig.Flow.Preferences.GetInt(TutorialPanel.TutorialKey));
+        Assert.False(rig.Panel.SceneObject.ActiveSelf);
+    }
+
+    private static float Distance(Agent a, Agent b)
+    {
+        System.Numerics.Vector3 d = a.Pos - b.Pos;
+        return MathF.Sqrt((d.X * d.X) + (d.Z * d.Z));
+    }
+}
