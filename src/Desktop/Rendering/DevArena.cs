@@ -8,7 +8,7 @@ namespace Muster.Desktop;
 /// <summary>
 /// A developer scene for measuring and looking at the renderer, reached through the environment
 /// only (players never see it): MUSTER_DEV_ARENA=N replaces the first scene with a test arena of
-/// N neutral soldiers, seven bot leaders, the game's walls and obstacles (merged), a shrinking
+/// N neutral soldiers, seven leaders playing as bots (the user's too), the game's walls and obstacles (merged), a shrinking
 /// safe area and a camera over the first leader as the game's rig places it. MUSTER_DEV_VIEW=wide
 /// leaves the camera out, so the default view shows the whole arena (every agent on screen).
 /// </summary>
@@ -62,13 +62,20 @@ public sealed class DevArena
     private void Build(App app)
     {
         float half = ArenaLayout.HalfSize;
-        TestArena.Build(app, new TestArenaOptions
+        TestArenaScene arena = TestArena.Build(app, new TestArenaOptions
         {
             HalfSize = half,
             SoldierCount = soldiers,
             Layout = SoldierLayout.Scattered,
             LeaderCount = 7,
+            UserSelfDriven = true,
         });
+
+        // Every leader wanders, gathers and fights as a bot does, so crowds form and clash on screen.
+        foreach (Player leader in arena.Leaders)
+        {
+            leader.SceneObject.AddComponent<Player_AIController>();
+        }
 
         SceneObject scenery = app.CreateObject("Scenery");
         var wall = new Material("Wall", new Rgba(0.55f, 0.52f, 0.6f));

@@ -14,6 +14,7 @@ internal static unsafe class GlNative
     private static readonly delegate* unmanaged<uint, void> EnableFn;
     private static readonly delegate* unmanaged<uint, void> DisableFn;
     private static readonly delegate* unmanaged<uint, byte*> GetStringFn;
+    public static readonly delegate* unmanaged<void> FinishFn;
 
     static GlNative()
     {
@@ -31,6 +32,8 @@ internal static unsafe class GlNative
                 EnableFn = (delegate* unmanaged<uint, void>)enable;
                 DisableFn = (delegate* unmanaged<uint, void>)disable;
                 GetStringFn = (delegate* unmanaged<uint, byte*>)getString;
+                NativeLibrary.TryGetExport(library, "glFinish", out IntPtr finish);
+                FinishFn = (delegate* unmanaged<void>)finish;
                 return;
             }
         }

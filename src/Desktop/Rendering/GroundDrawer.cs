@@ -26,6 +26,7 @@ public sealed class GroundDrawer : IDisposable
     private static readonly Vector4 CurtainColor = new(1f, 0.3f, 0.42f, 0.5f);
 
     private readonly GlProgram marks = new("ground mark", SceneShaders.GroundVertex, SceneShaders.MarkFragment);
+    private readonly GlProgram rings = new("ground ring", SceneShaders.RingVertex, SceneShaders.MarkFragment);
     private readonly GlProgram zone = new("safe area", SceneShaders.ZoneVertex, SceneShaders.ZoneFragment);
     private readonly GlProgram curtain = new("safe area wall", SceneShaders.CurtainVertex, SceneShaders.CurtainFragment);
     private readonly uint quadVao;
@@ -37,6 +38,14 @@ public sealed class GroundDrawer : IDisposable
     private readonly uint curtainVbo;
     private readonly int curtainVertexCount;
     private readonly GroundUniforms markUniforms;
+    private readonly int ringViewProjection;
+    private readonly int ringCenter;
+    private readonly int ringHalf;
+    private readonly int ringInner;
+    private readonly int ringShape;
+    private readonly int ringColor;
+    private readonly int ringBand;
+    private readonly int ringFill;
     private readonly int markShape;
     private readonly int markColor;
     private readonly int markBand;
@@ -80,6 +89,14 @@ public sealed class GroundDrawer : IDisposable
         Rlgl.DisableVertexArray();
 
         markUniforms = new GroundUniforms(marks);
+        ringViewProjection = rings.Uniform("uViewProjection");
+        ringCenter = rings.Uniform("uCenter");
+        ringHalf = rings.Uniform("uHalf");
+        ringInner = rings.Uniform("uInnerUv");
+        ringShape = rings.Uniform("uShape");
+        ringColor = rings.Uniform("uColor");
+        ringBand = rings.Uniform("uBand");
+        ringFill = rings.Uniform("uFill");
         markShape = marks.Uniform("uShape");
         markColor = marks.Uniform("uColor");
         markBand = marks.Uniform("uBand");
@@ -130,16 +147,53 @@ public sealed class GroundDrawer : IDisposable
         Rlgl.DisableVertexArray();
     }
 
+    /// <summary>
+    /// The marks: shapes on a square each, plain rings (<see cref="MarkShape.None"/>) as a band
+    /// only, so a wide ring such as the radar's costs no pixels inside it (and has no fill).
+    /// </summary>
     public void DrawMarks(ReadOnlySpan<GroundMark> list, Matrix4x4 viewProjection, Vector3 right, Vector3 away)
     {
-        if (list.IsEmpty)
-        {
-            return;
-        }
-
-        marks.Use();
+        bool ringsReady = false;
         foreach (ref readonly GroundMark m in list)
         {
+            if (m.Shape != MarkShape.None)
+            {
+                continue;
+            }
+
+            if (!ringsReady)
+            {
+                rings.Use();
+                GlProgram.SetMatrix(ringViewProjection, viewProjection);
+                SetInt(ringShape, 0);
+                GlProgram.Set(ringFill, 0f);
+                ringsReady = true;
+            }
+
+            GlProgram.Set(ringCenter, m.Center);
+            GlProgram.Set(ringHalf, m.Half);
+            GlProgram.Set(ringInner, Math.Max(0f, 1f - (m.Band * 4f)));
+            GlProgram.Set(ringColor, m.Color);
+            GlProgram.Set(ringBand, m.Band);
+            Rlgl.EnableVertexArray(zoneVao);
+            Rlgl.DrawVertexArray(0, zoneVertexCount);
+            Rlgl.DisableVertexArray();
+        }
+
+        bool marksReady = false;
+        foreach (ref readonly GroundMark m in list)
+        {
+            if (m.Shape == MarkShape.None)
+            {
+                continue;
+            }
+
+            if (!marksReady)
+            {
+                marks.Use();
+                marksReady = true;
+            }
+
             markUniforms.Set(viewProjection, m.Center, right, away, m.Half);
             GlProgram.Set(markColor, m.Color);
             GlProgram.Set(markBand, m.Band);
@@ -158,6 +212,7 @@ public sealed class GroundDrawer : IDisposable
         Rlgl.UnloadVertexArray(curtainVao);
         Rlgl.UnloadVertexBuffer(curtainVbo);
         marks.Dispose();
+        rings.Dispose();
         zone.Dispose();
         curtain.Dispose();
     }

@@ -15,16 +15,16 @@ public sealed class HumanoidMesh
     public const int PartCount = 6;
 
     /// <summary>Height of the top of the head, where the team mark floats just above.</summary>
-    public const float HeadTop = 1.77f;
+    public const float HeadTop = 1.81f;
 
     private static readonly Vector3[] PartPivots =
     [
         Vector3.Zero,
         Vector3.Zero,
-        new(-0.1f, 0.84f, 0f),
-        new(0.1f, 0.84f, 0f),
-        new(-0.29f, 1.38f, 0f),
-        new(0.29f, 1.38f, 0f),
+        new(-0.11f, 0.82f, 0f),
+        new(0.11f, 0.82f, 0f),
+        new(-0.31f, 1.33f, 0f),
+        new(0.31f, 1.33f, 0f),
     ];
 
     private readonly List<float> vertices = [];
@@ -49,26 +49,26 @@ public sealed class HumanoidMesh
         var mesh = new HumanoidMesh();
         if (detail == HumanoidDetail.Full)
         {
-            mesh.Prism(HumanoidPart.Torso, 0.80f, 1.42f, new Vector2(0.19f, 0.12f), new Vector2(0.23f, 0.13f), 10, smooth: true);
-            mesh.Sphere(HumanoidPart.Head, new Vector3(0f, 1.60f, 0f), 0.17f, 8, 5);
+            mesh.Prism(HumanoidPart.Torso, 0.76f, 1.40f, new Vector2(0.2f, 0.14f), new Vector2(0.25f, 0.15f), 10, smooth: true);
+            mesh.Sphere(HumanoidPart.Head, new Vector3(0f, 1.6f, 0f), 0.21f, 8, 5);
             foreach (HumanoidPart leg in (ReadOnlySpan<HumanoidPart>)[HumanoidPart.LeftLeg, HumanoidPart.RightLeg])
             {
-                mesh.Prism(leg, -0.84f, 0f, new Vector2(0.075f, 0.08f), new Vector2(0.085f, 0.085f), 6, smooth: true);
+                mesh.Prism(leg, -0.82f, 0f, new Vector2(0.085f, 0.09f), new Vector2(0.1f, 0.1f), 6, smooth: true);
             }
 
             foreach (HumanoidPart arm in (ReadOnlySpan<HumanoidPart>)[HumanoidPart.LeftArm, HumanoidPart.RightArm])
             {
-                mesh.Prism(arm, -0.6f, 0.04f, new Vector2(0.05f, 0.05f), new Vector2(0.062f, 0.062f), 6, smooth: true);
+                mesh.Prism(arm, -0.6f, 0.05f, new Vector2(0.06f, 0.06f), new Vector2(0.075f, 0.075f), 6, smooth: true);
             }
         }
         else
         {
-            mesh.Box(HumanoidPart.Torso, new Vector3(0f, 1.11f, 0f), new Vector3(0.42f, 0.62f, 0.25f));
-            mesh.Box(HumanoidPart.Head, new Vector3(0f, 1.6f, 0f), new Vector3(0.3f, 0.32f, 0.3f));
-            mesh.Box(HumanoidPart.LeftLeg, new Vector3(0f, -0.42f, 0f), new Vector3(0.16f, 0.84f, 0.16f));
-            mesh.Box(HumanoidPart.RightLeg, new Vector3(0f, -0.42f, 0f), new Vector3(0.16f, 0.84f, 0.16f));
-            mesh.Box(HumanoidPart.LeftArm, new Vector3(0f, -0.28f, 0f), new Vector3(0.11f, 0.64f, 0.11f));
-            mesh.Box(HumanoidPart.RightArm, new Vector3(0f, -0.28f, 0f), new Vector3(0.11f, 0.64f, 0.11f));
+            mesh.Box(HumanoidPart.Torso, new Vector3(0f, 1.08f, 0f), new Vector3(0.46f, 0.64f, 0.28f));
+            mesh.Box(HumanoidPart.Head, new Vector3(0f, 1.6f, 0f), new Vector3(0.38f, 0.4f, 0.38f));
+            mesh.Box(HumanoidPart.LeftLeg, new Vector3(0f, -0.41f, 0f), new Vector3(0.18f, 0.82f, 0.18f));
+            mesh.Box(HumanoidPart.RightLeg, new Vector3(0f, -0.41f, 0f), new Vector3(0.18f, 0.82f, 0.18f));
+            mesh.Box(HumanoidPart.LeftArm, new Vector3(0f, -0.27f, 0f), new Vector3(0.13f, 0.65f, 0.13f));
+            mesh.Box(HumanoidPart.RightArm, new Vector3(0f, -0.27f, 0f), new Vector3(0.13f, 0.65f, 0.13f));
         }
 
         mesh.Vertices = [.. mesh.vertices];

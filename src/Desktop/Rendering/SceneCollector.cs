@@ -83,7 +83,7 @@ public sealed class SceneCollector
                 Vector3 centre = t.Position;
                 float radius = MathF.Abs(t.LossyScale.X) * 0.5f;
                 Rgba c = material.Color;
-                list.Marks.Add(new GroundMark(new Vector3(centre.X, 0.04f, centre.Z), radius, MarkShape.None, new Vector4(c.R, c.G, c.B, 0.7f), 0.02f, Math.Clamp(c.A * 0.4f, 0f, 1f)));
+                list.Marks.Add(new GroundMark(new Vector3(centre.X, 0.04f, centre.Z), radius, MarkShape.None, new Vector4(c.R, c.G, c.B, 0.5f), 0.012f, 0f));
                 continue;
             }
 

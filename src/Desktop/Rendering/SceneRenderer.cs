@@ -40,6 +40,9 @@ public sealed class SceneRenderer : IDisposable
     private bool software;
     private static readonly MonotonicClock TmpClock = new();
     private double tmpCollect, tmpDraw; private int tmpN;
+    private static readonly string[] TmpNames = ["pre","clear","bodies","static","beyond","zone","gmarks","shadows","curtain","headmarks","labels"];
+    private readonly double[] tmpStages = new double[11]; private double tmpLast;
+    private unsafe void TmpStage(int i) { if (!Skip.Contains("prof")) { return; } Rlgl.DrawRenderBatchActive(); GlNative.FinishFn(); double now = TmpClock.Seconds; if (i > 0) { tmpStages[i] += now - tmpLast; } tmpLast = now; }
     private static unsafe void TmpFinish() { byte* b = stackalloc byte[4]; Rlgl.ReadScreenPixels(1, 1); }
 
     /// <summary>Agents drawn in the last frame, and those skipped as off screen.</summary>
@@ -80,6 +83,7 @@ public sealed class SceneRenderer : IDisposable
 
         // The renderer's scissor is the game area, so this clears only the area (colour and depth).
         Rlgl.DrawRenderBatchActive();
+        TmpStage(0);
         Rlgl.ClearColor(Sky.R, Sky.G, Sky.B, Sky.A);
         Rlgl.ClearScreenBuffers();
         Rlgl.Viewport(area.X, Raylib.GetRenderHeight() - area.Y - area.Height, area.Width, area.Height);
@@ -89,6 +93,7 @@ public sealed class SceneRenderer : IDisposable
             GlNative.Disable(GlNative.Multisample);
         }
 
+        TmpStage(1);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
 
@@ -104,6 +109,7 @@ public sealed class SceneRenderer : IDisposable
             agents.DrawBodies(count, detail, viewProjection, LightDirection);
         }
 
+        TmpStage(2);
         statics.Begin(viewProjection, LightDirection);
         foreach (StaticDraw d in list.Opaque)
         {
@@ -113,11 +119,13 @@ public sealed class SceneRenderer : IDisposable
             }
         }
 
+        TmpStage(3);
         if (!Skip.Contains("beyond"))
         {
             statics.Draw(new StaticDraw(beyondMesh, Matrix4x4.CreateScale(BeyondHalf, 1f, BeyondHalf) * Matrix4x4.CreateTranslation(0f, BeyondDepth, 0f), Beyond, 0f));
         }
 
+        TmpStage(4);
         // Floor layers: blended over what is drawn, tested against depth but not writing it.
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
@@ -126,12 +134,15 @@ public sealed class SceneRenderer : IDisposable
             ground.DrawZoneFloor(list.ZoneCenter, list.ZoneRadius, viewProjection);
         }
 
+        TmpStage(5);
         ground.DrawMarks(CollectionsMarshal.AsSpan(list.Marks), viewProjection, right, away);
+        TmpStage(6);
         if (!Skip.Contains("shadows"))
         {
             agents.DrawShadows(count, viewProjection, list.ShadowColor);
         }
 
+        TmpStage(7);
         if (list.Transparent.Count > 0)
         {
             statics.Begin(viewProjection, LightDirection);
@@ -146,11 +157,13 @@ public sealed class SceneRenderer : IDisposable
             ground.DrawZoneWall(list.ZoneCenter, list.ZoneRadius, viewProjection);
         }
 
+        TmpStage(8);
         if (!Skip.Contains("marks"))
         {
             agents.DrawMarks(count, viewProjection, right, away);
         }
 
+        TmpStage(9);
         Rlgl.DisableShader();
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
@@ -167,8 +180,10 @@ public sealed class SceneRenderer : IDisposable
         if (Skip.Contains("finish")) { TmpFinish(); }
         double tmpT2 = TmpClock.Seconds;
         tmpCollect += tmpT1 - tmpT0; tmpDraw += tmpT2 - tmpT1; tmpN++;
+        if (tmpN % 100 == 0 && Skip.Contains("prof")) { var sb = new System.Text.StringBuilder(); for (int k = 1; k < 11; k++) { sb.Append($"{TmpNames[k]} {tmpStages[k] / 100 * 1000:F2} "); tmpStages[k] = 0; } Console.Error.WriteLine(sb.ToString()); }
         if (tmpN % 100 == 0) { Console.Error.WriteLine($"collect {tmpCollect / tmpN * 1000:F2} ms draw {tmpDraw / tmpN * 1000:F2} ms agents {list.Agents.Count} culled {list.Culled} detail {detail}"); tmpCollect = 0; tmpDraw = 0; tmpN = 0; }
 
+        TmpStage(10);
         if (++frames % ReleaseEveryFrames == 0)
         {
             statics.ReleaseUnused();

@@ -60,6 +60,22 @@ internal static class SceneShaders
         }
         """;
 
+    /// <summary>A band of a ring on the ground, in the same −1..1 units as the square (no pixels inside the ring).</summary>
+    public const string RingVertex = ShaderParts.Version + """
+        layout(location = 0) in vec3 aRing;
+        uniform mat4 uViewProjection;
+        uniform vec3 uCenter;
+        uniform float uHalf;
+        uniform float uInnerUv;
+        out vec2 vUv;
+        void main()
+        {
+            vUv = aRing.xy * (aRing.z < 0.5 ? uInnerUv : 1.0);
+            vec3 world = uCenter + vec3(vUv.x, 0.0, vUv.y) * uHalf;
+            gl_Position = uViewProjection * vec4(world, 1.0);
+        }
+        """;
+
     /// <summary>A leader's mark (its team's shape as a band) or, with shape 0, a plain ring such as the radar's range.</summary>
     public const string MarkFragment = ShaderParts.Version + ShaderParts.Marks + """
         in vec2 vUv;

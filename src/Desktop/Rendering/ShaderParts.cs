@@ -11,8 +11,8 @@ internal static class ShaderParts
         vec3 shade(vec3 base, vec3 n)
         {
             float diffuse = max(dot(n, uLightDir), 0.0);
-            vec3 ambient = mix(vec3(0.46, 0.44, 0.48), vec3(0.66, 0.69, 0.76), 0.5 + 0.5 * n.y);
-            return base * (ambient + diffuse * vec3(0.50, 0.48, 0.44));
+            vec3 ambient = mix(vec3(0.36, 0.34, 0.38), vec3(0.55, 0.58, 0.64), 0.5 + 0.5 * n.y);
+            return base * (ambient + diffuse * vec3(0.52, 0.50, 0.46));
         }
 
         """;

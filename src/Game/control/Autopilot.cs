@@ -30,7 +30,7 @@ public sealed class Autopilot : Component
     private const float ProbeLength = 4f;
 
     private readonly List<Soldier> soldiers = [];
-    private readonly JoystickHand hand = new();
+    private JoystickFinger? finger;
     private Vector3 lastCheckPos;
     private float lastCheckTime;
     private float unstickUntil;
@@ -48,7 +48,7 @@ public sealed class Autopilot : Component
         if (!tapped)
         {
             tapped = true;
-            JoystickHand.Tap(App, StartPoint());
+            PilotTouch.Tap(App, StartPoint());
             return;
         }
 
@@ -192,9 +192,9 @@ public sealed class Autopilot : Component
         }
 
         // The direction on screen, so steering holds whatever way the camera faces.
-        if (JoystickHand.ScreenDirection(cam, me.Pos, Way(me.Pos, target)) is Vector2 screenDir)
+        if (PilotTouch.ScreenDirection(cam, me.Pos, Way(me.Pos, target)) is Vector2 screenDir)
         {
-            hand.Hold(App, screenDir);
+            Finger.Hold(screenDir, PilotTouch.PressPoint(App), App.ScreenSize);
         }
     }
 
@@ -211,7 +211,7 @@ public sealed class Autopilot : Component
 
         if (Time.Time - lastCheckTime >= StuckTime)
         {
-            bool stuck = hand.Holding && Flat(pos - lastCheckPos).Length() < 0.5f;
+            bool stuck = Finger.IsHolding && Flat(pos - lastCheckPos).Length() < 0.5f;
             lastCheckPos = pos;
             lastCheckTime = Time.Time;
             if (stuck)
@@ -265,7 +265,9 @@ public sealed class Autopilot : Component
         return new Vector3((dir.X * c) + (dir.Z * sn), 0f, (-dir.X * sn) + (dir.Z * c));
     }
 
-    private void Release() => hand.Release(App);
+    private JoystickFinger Finger => finger ??= new JoystickFinger(App.Input);
+
+    private void Release() => Finger.Release();
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 }

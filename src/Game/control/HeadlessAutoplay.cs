@@ -226,7 +226,7 @@ public sealed class HeadlessAutoplay
                 throw new InvalidOperationException("the result panel did not show its button");
             }
 
-            JoystickHand.Tap(host.App, button.GetComponent<UiRect>()!.ScreenRect.Center);
+            PilotTouch.Tap(host.App, button.GetComponent<UiRect>()!.ScreenRect.Center);
         }
         else
         {

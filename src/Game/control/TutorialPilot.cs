@@ -13,7 +13,7 @@ public sealed class TutorialPilot : Component
     /// <summary>Let go this near the enemy leader (well inside radar range), so the leader joins the fight.</summary>
     public const float ReleaseRange = 4f;
 
-    private readonly JoystickHand hand = new();
+    private JoystickFinger? finger;
     private TutorialPanel? panel;
 
     /// <summary>What the pilot is doing, for logs and tests.</summary>
@@ -27,7 +27,7 @@ public sealed class TutorialPilot : Component
         if (panel is null || me is null || !me.IsActivated || me.isDeath || GameManager.isGameCompleted)
         {
             Intent = "done";
-            hand.Release(App);
+            Finger.Release();
             return;
         }
 
@@ -46,11 +46,11 @@ public sealed class TutorialPilot : Component
         else
         {
             Intent = "attacking";
-            hand.Release(App);
+            Finger.Release();
         }
     }
 
-    protected override void OnDisable() => hand.Release(App);
+    protected override void OnDisable() => Finger.Release();
 
     private void Steer(Player me, Vector3 target)
     {
@@ -61,11 +61,13 @@ public sealed class TutorialPilot : Component
             return;
         }
 
-        if (JoystickHand.ScreenDirection(cam, me.Pos, Vector3.Normalize(to)) is Vector2 screenDir)
+        if (PilotTouch.ScreenDirection(cam, me.Pos, Vector3.Normalize(to)) is Vector2 screenDir)
         {
-            hand.Hold(App, screenDir);
+            Finger.Hold(screenDir, PilotTouch.PressPoint(App), App.ScreenSize);
         }
     }
+
+    private JoystickFinger Finger => finger ??= new JoystickFinger(App.Input);
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 }

@@ -65,7 +65,7 @@ public sealed class ScorePanel : Component
         }
     }
 
-    private void Refresh()
+    internal void Refresh()
     {
         Rank();
         if (ranking.Count == 0)

@@ -191,8 +191,11 @@ public static partial class GameHud
         board.SceneObject.AddComponent<ScorePanel>();
     }
 
-    private static void BuildMessages(App app, SceneObject canvas)
+    /// <summary>The action line and, below it, the info line, each with its message clip.</summary>
+    public static ActionTextPanel BuildMessages(App app, SceneObject canvas)
     {
+        ArgumentNullException.ThrowIfNull(app);
+        ArgumentNullException.ThrowIfNull(canvas);
         SceneObject panel = Group(app, canvas.Transform, "ActionTextPanel");
         UiText action = Text(app, panel.Transform, "ActionText", string.Empty, 84f, Rgba.White, new Vector2(1000f, 110f), new Vector2(0.5f, 0.77f));
         MessageClip(action, hold: 1.6f);
@@ -201,6 +204,7 @@ public static partial class GameHud
         ActionTextPanel messages = panel.AddComponent<ActionTextPanel>();
         messages.actionText = action;
         messages.infoText = info;
+        return messages;
     }
 
     private static void BuildStatusLine(App app, SceneObject canvas)

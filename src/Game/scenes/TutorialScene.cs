@@ -168,10 +168,10 @@ public static class TutorialScene
     private static void BuildActionLine(App app, SceneObject canvas)
     {
         UiRect panel = SceneUi.Rect(app, canvas, "ActionTextPanel", UiScaler.DefaultReferenceResolution, new Vector2(0.5f, 0.5f));
-        UiText action = SceneUi.Text(app, panel.SceneObject, "ActionText", string.Empty, 96f, new Vector2(0.5f, 0.7f), new Vector2(1000f, 120f));
+        UiText action = SceneUi.Text(app, panel.SceneObject, "ActionText", string.Empty, 96f, new Vector2(0.5f, 0.8f), new Vector2(1000f, 120f));
         action.Bold = true;
         action.Color = GameHud.Gold;
-        UiText info = SceneUi.Text(app, panel.SceneObject, "InfoText", string.Empty, 56f, new Vector2(0.5f, 0.7f), new Vector2(1000f, 80f), new Vector2(0f, -110f));
+        UiText info = SceneUi.Text(app, panel.SceneObject, "InfoText", string.Empty, 56f, new Vector2(0.5f, 0.8f), new Vector2(1000f, 80f), new Vector2(0f, -110f));
         AddMessageClip(action);
         AddMessageClip(info);
         ActionTextPanel messages = panel.SceneObject.AddComponent<ActionTextPanel>();

@@ -69,7 +69,7 @@ internal sealed class FlowRig : IDisposable
         LevelCompletePanel panel = App.FindComponent<LevelCompletePanel>()!;
         UiButton button = panel.playAgainButton;
         Assert.True(Host.RunUntil(() => button.IsActiveAndEnabled && button.GetComponent<ClipPlayer>()?.IsPlaying != true, 10 * GameManager.TargetFrameRate));
-        JoystickHand.Tap(App, button.GetComponent<UiRect>()!.ScreenRect.Center);
+        PilotTouch.Tap(App, button.GetComponent<UiRect>()!.ScreenRect.Center);
     }
 
     public void Dispose()

@@ -56,7 +56,7 @@ public sealed class SceneFlowTests
         rig.Host.Step();
         if (playedIn == SceneIndex.Game)
         {
-            JoystickHand.Tap(rig.App, rig.App.FindComponent<StartButton>()!.ScreenCentre);
+            PilotTouch.Tap(rig.App, rig.App.FindComponent<StartButton>()!.ScreenCentre);
             rig.Host.Step();
         }
 

@@ -11,7 +11,7 @@ namespace Muster.Tests.Flow;
 internal sealed class TutorialRig : IDisposable
 {
     private readonly FlowRig flow;
-    private readonly JoystickHand hand = new();
+    private bool holding;
 
     private TutorialRig(FlowRig flow)
     {
@@ -57,9 +57,29 @@ internal sealed class TutorialRig : IDisposable
     }
 
     /// <summary>Holds the finger up the screen, which steers the leader toward +z, where the soldier and the enemy stand.</summary>
-    public void HoldUp(float reachPixels) => hand.Hold(Host.App, Vector2.UnitY, reachPixels);
+    public void HoldUp(float reachPixels)
+    {
+        // Pressed low in the middle; the drag starts just past the toolkit's threshold above the press.
+        Vector2 press = Host.App.ScreenSize * new Vector2(0.5f, 0.3f);
+        if (!holding)
+        {
+            holding = true;
+            Host.PointerDown(press);
+            Host.PointerMove(press + new Vector2(0f, 12f));
+            return;
+        }
 
-    public void Release() => hand.Release(Host.App);
+        Host.PointerMove(press + new Vector2(0f, 12f + reachPixels));
+    }
+
+    public void Release()
+    {
+        if (holding)
+        {
+            holding = false;
+            Host.PointerUp(Host.App.ScreenSize * new Vector2(0.5f, 0.3f));
+        }
+    }
 
     public void Dispose() => flow.Dispose();
 

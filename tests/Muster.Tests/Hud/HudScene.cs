@@ -35,7 +35,8 @@ internal sealed class HudScene
 
     public IPreferences Preferences => App.Preferences;
 
-    public static HudScene Start(int leaders = 0, Vector2? screen = null, IPreferences? preferences = null)
+    /// <param name="otherScenes">Registers further scenes with the app (the scene built here is index 0).</param>
+    public static HudScene Start(int leaders = 0, Vector2? screen = null, IPreferences? preferences = null, Action<App>? otherScenes = null)
     {
         // A scene of an earlier test may still hold subscriptions on the bus.
         EventManager.ClearAll();
@@ -48,37 +49,50 @@ internal sealed class HudScene
             Log = new MemoryLog(),
             ScreenSize = screen ?? new Vector2(540f, 960f),
         };
-        var host = new HeadlessHost(
-            app => app.Scenes.Register(0, "hud", a =>
+        void Build(App a)
+        {
+            arena = TestArena.Build(a, new TestArenaOptions
             {
-                arena = TestArena.Build(a, new TestArenaOptions
-                {
-                    HalfSize = 60f,
-                    LeaderCount = leaders,
-                    LeaderPositions = Spread(leaders),
-                    ActivateLeaders = false,
-                });
-                SceneObject cam = a.CreateObject("Main Camera");
-                cam.Tag = Camera.MainCameraTag;
-                camera = cam.AddComponent<Camera>();
-                canvas = a.CreateObject("Canvas");
-                canvas.AddComponent<UiScaler>();
-                GameHud.Build(a, canvas);
-            }),
-            config,
-            Frame);
+                HalfSize = 60f,
+                LeaderCount = leaders,
+                LeaderPositions = Spread(leaders),
+                ActivateLeaders = false,
+            });
+            SceneObject cam = a.CreateObject("Main Camera");
+            cam.Tag = Camera.MainCameraTag;
+            camera = cam.AddComponent<Camera>();
+            canvas = a.CreateObject("Canvas");
+            canvas.AddComponent<UiScaler>();
+            GameHud.Build(a, canvas);
+        }
+
+        void Register(App app)
+        {
+            otherScenes?.Invoke(app);
+            app.Scenes.Register(0, "hud", Build);
+        }
+
+        var host = new HeadlessHost(Register, config, Frame);
         host.Load(0);
         host.Step();
         return new HudScene(host, arena!, camera!, canvas!);
     }
 
-    /// <summary>Activates the leaders in order, the first as the user's, and names them.</summary>
+    /// <summary>
+    /// Activates the leaders in order, the first as the user's with the first name as its stored
+    /// nickname; the bots are renamed after their activation (their headers keep the drawn names).
+    /// </summary>
     public void Activate(params string[] names)
     {
+        if (names.Length > 0)
+        {
+            Preferences.SetString(Player.NicknameKey, names[0]);
+        }
+
         for (int i = 0; i < Leaders.Count; i++)
         {
             Leaders[i].Activate(i == 0, null);
-            if (i < names.Length)
+            if (i > 0 && i < names.Length)
             {
                 Leaders[i].agentName = names[i];
             }

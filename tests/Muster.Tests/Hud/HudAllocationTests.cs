@@ -1,0 +1,45 @@
+using System.Numerics;
+using Muster.Game;
+
+namespace Muster.Tests.Hud;
+
+[Collection("Sequential")]
+public class HudAllocationTests
+{
+    public HudAllocationTests() => EventManager.ClearAll();
+
+    [Fact]
+    public void Header_steps_and_board_refreshes_allocate_nothing_while_names_and_crowds_stay_the_same()
+    {
+        HudScene s = HudScene.Start(leaders: 3);
+        s.Aim(s.Leaders[0], GameHud.HeaderHeight, new Vector2(0.5f, 0.5f));
+        s.Activate("Me", "Kite", "Wren");
+        HudScene.SetCrowd(s.Leaders[1], 4);
+        var headers = new List<Header>();
+        s.App.FindComponents(headers, includeHidden: true);
+        ScorePanel board = s.Find<ScorePanel>();
+        for (int i = 0; i < 3; i++)
+        {
+            StepAll(headers, board);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++)
+        {
+            StepAll(headers, board);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("1. Kite (4)", board.texts[0].Text);
+    }
+
+    private static void StepAll(List<Header> headers, ScorePanel board)
+    {
+        foreach (Header h in headers)
+        {
+            h.InvokeFixedUpdate();
+        }
+
+        board.Refresh();
+    }
+}
