@@ -17,7 +17,9 @@ public sealed unsafe class AgentDrawer : IDisposable
 
     private const uint FirstInstanceLocation = 8;
     private const int InstanceVectors = 5;
-    private const int DiscSegments = 16;
+
+    // Two triangles over −1..1 (x, y).
+    private static readonly float[] UnitSquare = [-1f, -1f, 1f, -1f, 1f, 1f, -1f, -1f, 1f, 1f, -1f, 1f];
 
     private readonly GlProgram body = new("crowd body", AgentShaders.BodyVertex, AgentShaders.BodyFragment);
     private readonly GlProgram shadow = new("blob shadow", AgentShaders.ShadowVertex, AgentShaders.ShadowFragment);
@@ -26,7 +28,6 @@ public sealed unsafe class AgentDrawer : IDisposable
     private readonly HumanoidGpuMesh light;
     private readonly uint shadowVao;
     private readonly uint shadowVbo;
-    private readonly int shadowVertexCount;
     private readonly uint markVao;
     private readonly uint markVbo;
     private readonly int bodyViewProjection;
@@ -46,17 +47,15 @@ public sealed unsafe class AgentDrawer : IDisposable
         full = new HumanoidGpuMesh(HumanoidMesh.Build(HumanoidDetail.Full));
         light = new HumanoidGpuMesh(HumanoidMesh.Build(HumanoidDetail.Light));
 
-        float[] disc = ShadowDisc();
-        shadowVertexCount = disc.Length / 3;
         shadowVao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(shadowVao);
-        shadowVbo = GlBuffers.StaticVertices(disc);
-        GlBuffers.Attribute(0, 3, 3 * sizeof(float), 0);
+        shadowVbo = GlBuffers.StaticVertices(UnitSquare);
+        GlBuffers.Attribute(0, 2, 2 * sizeof(float), 0);
         Rlgl.DisableVertexArray();
 
         markVao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(markVao);
-        markVbo = GlBuffers.StaticVertices([-1f, -1f, 1f, -1f, 1f, 1f, -1f, -1f, 1f, 1f, -1f, 1f]);
+        markVbo = GlBuffers.StaticVertices(UnitSquare);
         GlBuffers.Attribute(0, 2, 2 * sizeof(float), 0);
         Rlgl.DisableVertexArray();
 
@@ -113,7 +112,7 @@ public sealed unsafe class AgentDrawer : IDisposable
         GlProgram.SetMatrix(bodyViewProjection, viewProjection);
         GlProgram.Set(bodyLight, lightDirection);
         Rlgl.EnableVertexArray(mesh.Vao);
-        Rlgl.DrawVertexArrayElementsInstanced(0, mesh.IndexCount, null, count);
+        if (mesh.Unrolled) { Rlgl.DrawVertexArrayInstanced(0, mesh.IndexCount, count); } else { Rlgl.DrawVertexArrayElementsInstanced(0, mesh.IndexCount, null, count); }
         Rlgl.DisableVertexArray();
     }
 
@@ -129,7 +128,7 @@ public sealed unsafe class AgentDrawer : IDisposable
         GlProgram.SetMatrix(shadowViewProjection, viewProjection);
         GlProgram.Set(shadowColor, color);
         Rlgl.EnableVertexArray(shadowVao);
-        Rlgl.DrawVertexArrayInstanced(0, shadowVertexCount, count);
+        Rlgl.DrawVertexArrayInstanced(0, 6, count);
         Rlgl.DisableVertexArray();
     }
 
@@ -205,23 +204,5 @@ public sealed unsafe class AgentDrawer : IDisposable
         }
 
         Rlgl.DisableVertexBuffer();
-    }
-
-    // A disc of unit radius as triangles of (x, z, weight): dark in the middle, fading to the rim.
-    private static float[] ShadowDisc()
-    {
-        const float inner = 0.55f;
-        const float innerWeight = 0.8f;
-        var data = new List<float>(DiscSegments * 9 * 3);
-        for (int k = 0; k < DiscSegments; k++)
-        {
-            (float s0, float c0) = MathF.SinCos(MathF.Tau * k / DiscSegments);
-            (float s1, float c1) = MathF.SinCos(MathF.Tau * (k + 1) / DiscSegments);
-            data.AddRange([0f, 0f, 1f, c0 * inner, s0 * inner, innerWeight, c1 * inner, s1 * inner, innerWeight]);
-            data.AddRange([c0 * inner, s0 * inner, innerWeight, c0, s0, 0f, c1, s1, 0f]);
-            data.AddRange([c0 * inner, s0 * inner, innerWeight, c1, s1, 0f, c1 * inner, s1 * inner, innerWeight]);
-        }
-
-        return [.. data];
     }
 }

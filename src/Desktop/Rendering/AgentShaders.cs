@@ -58,23 +58,29 @@ internal static class AgentShaders
         }
         """;
 
+    /// <summary>A blob shadow: a square on the floor whose pixels fade out from the middle (two triangles an agent).</summary>
     public const string ShadowVertex = ShaderParts.Version + Instance + """
-        layout(location = 0) in vec3 aDisc;
-        out float vWeight;
+        layout(location = 0) in vec2 aCorner;
+        out vec2 vUv;
         void main()
         {
             float r = iRightArmLift.w;
-            vWeight = aDisc.z;
-            vec3 world = iPositionScale.xyz + vec3(aDisc.x * r, 0.03, aDisc.y * r);
+            vUv = aCorner;
+            vec3 world = iPositionScale.xyz + vec3(aCorner.x * r, 0.03, aCorner.y * r);
             gl_Position = uViewProjection * vec4(world, 1.0);
         }
         """;
 
     public const string ShadowFragment = ShaderParts.Version + """
-        in float vWeight;
+        in vec2 vUv;
         uniform vec4 uColor;
         out vec4 fragColor;
-        void main() { fragColor = vec4(uColor.rgb, uColor.a * vWeight); }
+        void main()
+        {
+            float d = dot(vUv, vUv);
+            float a = d < 1.0 ? (1.0 - d) * (1.0 - d) * 1.2 : 0.0;
+            fragColor = vec4(uColor.rgb, uColor.a * min(a, 1.0));
+        }
         """;
 
     public const string MarkVertex = ShaderParts.Version + Instance + ShaderParts.Body + """

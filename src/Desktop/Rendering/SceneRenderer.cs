@@ -80,6 +80,7 @@ public sealed class SceneRenderer : IDisposable
         collector.Collect(app, Frustum.FromViewProjection(viewProjection), list);
         double tmpT1 = TmpClock.Seconds;
         HumanoidDetail detail = detailPolicy.Choose(list.Agents.Count, app.Time.UnscaledDeltaTime);
+        if (Skip.Contains("light")) { detail = HumanoidDetail.Light; }
 
         // The renderer's scissor is the game area, so this clears only the area (colour and depth).
         Rlgl.DrawRenderBatchActive();

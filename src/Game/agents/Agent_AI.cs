@@ -124,8 +124,12 @@ public abstract class Agent_AI : Agent
             return;
         }
 
+        // Within reach means within the band in which a chase counts as arrived (attack distance times
+        // the arrival slack): a fighter held just outside the bare attack distance by its neighbours
+        // would otherwise stand at its target for ever, neither walking nor striking.
         Vector3 toTarget = aimTarget.Pos - Pos;
-        if (toTarget.LengthSquared() > attackDistance * attackDistance)
+        float reach = attackDistance * ArrivalSlack;
+        if (toTarget.LengthSquared() > reach * reach)
         {
             // The target moved away: chase it.
             MovePos(aimTarget.Pos, attackDistance);

@@ -21,7 +21,7 @@ public static class ArenaLayout
     /// <summary>Danger zone: starting radius, final radius, shrink speed (scale units per second) and damage per second.</summary>
     public const float SafeStartRadius = 48f;
     public const float SafeEndRadius = 7f;
-    public const float SafeCloseSpeed = 0.62f;
+    public const float SafeCloseSpeed = 0.5f;
     public const int SafeDps = 10;
     public const float SafeAimRotate = 30f;
 

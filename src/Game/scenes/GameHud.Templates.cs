@@ -60,9 +60,9 @@ public static partial class GameHud
 
         SceneObject sight = Group(app, root.Transform, "WithinSight");
         header.withinSightParent = sight;
-        UiImage icon = Image(app, sight.Transform, "LeaderIcon", Crown, Gold, new Vector2(64f, 64f), null, pivot: new Vector2(0.5f, -1.1f));
+        UiImage icon = Image(app, sight.Transform, "LeaderIcon", Crown, Gold, new Vector2(64f, 64f), null, pivot: new Vector2(0.5f, -1.4f));
         header.leaderIcon = icon;
-        header.nameText = Text(app, sight.Transform, "Name", string.Empty, 44f, Rgba.White, new Vector2(420f, 52f), null, pivot: new Vector2(0.5f, -0.3f));
+        header.nameText = Text(app, sight.Transform, "Name", string.Empty, 48f, Rgba.White, new Vector2(420f, 56f), null, pivot: new Vector2(0.5f, -0.45f));
         UiImage bar = Image(app, sight.Transform, "HealthBar", Sprite.Pill, new Rgba(0.05f, 0.06f, 0.1f, 0.75f), new Vector2(176f, 28f), null);
         UiImage fill = Image(app, bar.Transform, "HealthFill", Sprite.Pill, new Rgba(0.36f, 0.9f, 0.42f), new Vector2(168f, 20f), null);
         fill.FillMethod = FillMethod.Horizontal;
@@ -70,7 +70,7 @@ public static partial class GameHud
         header.fillImage = fill;
 
         // Right edge 98 units left of the head point, clear of the bar.
-        UiText power = Text(app, sight.Transform, "Power", string.Empty, 40f, Rgba.White, new Vector2(96f, 44f), null, pivot: new Vector2(1f + (98f / 96f), 0.5f));
+        UiText power = Text(app, sight.Transform, "Power", string.Empty, 44f, Rgba.White, new Vector2(96f, 48f), null, pivot: new Vector2(1f + (98f / 96f), 0.5f));
         power.HorizontalAlign = HorizontalAlign.Right;
         header.powerTextSight = power;
 

@@ -9,7 +9,7 @@ namespace Muster.Game;
 public static class Tuning
 {
     // Leaders.
-    public const int LeaderMaxHP = 2000;
+    public const int LeaderMaxHP = 2600;
     public const int LeaderDamage = 30;
     public const int LeaderMoveSpeed = 4;
     public const float LeaderAttackDistance = 1.3f;

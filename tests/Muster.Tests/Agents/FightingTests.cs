@@ -108,6 +108,20 @@ public class FightingTests
     }
 
     [Fact]
+    public void A_fighter_held_just_past_its_attack_distance_still_strikes()
+    {
+        // Between the attack distance (1.2) and the arrival band (1.32) the chase has arrived;
+        // a striker that cannot step closer (here: it cannot move at all) must still hit.
+        Duel duel = Duel.Start(new Vector3(0, 0, 0), new Vector3(1.28f, 0, 0));
+        duel.Striker.mNavMesh.Speed = 0f;
+        float hp = duel.Victim.CurrentHP;
+
+        duel.Arena.RunFor(3.0);
+
+        Assert.True(duel.Victim.CurrentHP < hp);
+    }
+
+    [Fact]
     public void When_the_match_ends_fighters_stand_still_and_strike_no_more()
     {
         Duel duel = Duel.Start(new Vector3(0, 0, 0), new Vector3(1f, 0, 0));

@@ -84,6 +84,21 @@ public class ScorePanelTests
         Assert.Equal(3, times.Count);
     }
 
+    [Fact]
+    public void A_board_with_no_live_leaders_writes_and_announces_nothing()
+    {
+        HudScene s = HudScene.Start();
+        var announced = 0;
+        EventManager.onLeaderChanged += _ => announced++;
+        ScorePanel board = s.Find<ScorePanel>();
+
+        EventManager.Fire_onLevelStarted();
+        s.Host.RunFor(1.5);
+
+        Assert.Equal(0, announced);
+        Assert.All(Rows(board), r => Assert.Equal(string.Empty, r));
+    }
+
     private static string[] Rows(ScorePanel board) => [.. board.texts.Select(t => t.Text)];
 
     private static Rgba[] Colours(ScorePanel board) => [.. board.texts.Select(t => t.Color)];
