@@ -21,7 +21,7 @@ public sealed unsafe class AgentDrawer : IDisposable
     // Two triangles over −1..1 (x, y).
     private static readonly float[] UnitSquare = [-1f, -1f, 1f, -1f, 1f, 1f, -1f, -1f, 1f, 1f, -1f, 1f];
 
-    private readonly GlProgram body = new("crowd body", AgentShaders.BodyVertex, AgentShaders.BodyFragment);
+    private readonly GlProgram body = new("crowd body", Environment.GetEnvironmentVariable("MUSTER_TMP_SKIP")?.Contains("simplevs") == true ? AgentShaders.SimpleVertex : AgentShaders.BodyVertex, Environment.GetEnvironmentVariable("MUSTER_TMP_SKIP")?.Contains("simplefs") == true ? AgentShaders.SimpleFragment : AgentShaders.BodyFragment);
     private readonly GlProgram shadow = new("blob shadow", AgentShaders.ShadowVertex, AgentShaders.ShadowFragment);
     private readonly GlProgram mark = new("team mark", AgentShaders.MarkVertex, AgentShaders.MarkFragment);
     private readonly HumanoidGpuMesh full;

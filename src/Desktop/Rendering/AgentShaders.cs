@@ -45,6 +45,28 @@ internal static class AgentShaders
         }
         """;
 
+    public const string SimpleVertex = ShaderParts.Version + Instance + """
+        layout(location = 0) in vec4 aVertex;
+        layout(location = 2) in vec3 aNormal;
+        uniform vec3 uPivots[6];
+        out vec3 vNormal;
+        out vec3 vColor;
+        out float vHeight;
+        void main()
+        {
+            vNormal = aNormal; vColor = iColorMark.rgb; vHeight = 1.0;
+            gl_Position = uViewProjection * vec4(iPositionScale.xyz + aVertex.xyz + uPivots[0], 1.0);
+        }
+        """;
+
+    public const string SimpleFragment = ShaderParts.Version + """
+        in vec3 vNormal;
+        in vec3 vColor;
+        in float vHeight;
+        out vec4 fragColor;
+        void main() { fragColor = vec4(vColor, 1.0); }
+        """;
+
     public const string BodyFragment = ShaderParts.Version + ShaderParts.Light + """
         in vec3 vNormal;
         in vec3 vColor;
