@@ -1,10 +1,12 @@
 #!/usr/bin/env bash
 # Window smoke test: opens the real window under a virtual X server, runs 30 frames, saves the
 # game area as PNG and checks that the picture is real: a portrait PNG with many colours, not a
-# flat fill, and that the frame-time line was printed. Then checks the two ways a window run
-# ends badly: no display (exit 2, one line) and a crash (exit 3, a crash report).
+# flat fill, and that the frame-time line was printed. Then plays a match in the window with the
+# autopilot (--autoplay: its synthesised drags steer the user's leader) and checks pictures taken
+# at its start, middle and later the same way, and that they differ. Then checks the two ways a
+# window run ends badly: no display (exit 2, one line) and a crash (exit 3, a crash report).
 #
-# Usage: scripts/smoke.sh [OUTPUT_DIR]   (the PNG is kept there; default: a temp folder, removed)
+# Usage: scripts/smoke.sh [OUTPUT_DIR]   (the PNGs are kept there; default: a temp folder, removed)
 #
 # System packages it needs (Debian 12), install once:
 #   apt-get update && apt-get install -y xvfb xauth libgl1 libglx-mesa0 libgl1-mesa-dri \
@@ -37,8 +39,10 @@ if ! grep -Eq '^frames 30: median [0-9]+\.[0-9]{2} ms/frame, p95 [0-9]+\.[0-9]{2
     exit 1
 fi
 
-# Decodes the PNG with the standard library only (zlib + the five row filters).
-python3 - "$png" <<'PY'
+# Checks that a PNG is a real picture: portrait, many colours, no colour covering half of it.
+# Decodes it with the standard library only (zlib + the five row filters).
+check_png() {
+    python3 - "$1" <<'PY'
 import struct, sys, zlib
 from collections import Counter
 
@@ -94,6 +98,46 @@ if height <= width:
 if len(counts) < 32 or top_share > 0.5:
     sys.exit("smoke: the picture is (nearly) one colour")
 PY
+}
+
+check_png "$png"
+
+# A match in the window: the autopilot plays from the start button on. The preferences say the
+# tutorial is done, so the intro goes straight to the game. MUSTER_SHOTS saves extra pictures on
+# the way (match-60.png, match-900.png); the run's own picture is the last frame's.
+shots=(60 900)
+frames=1800
+match="$out/match.png"
+rm -f "$out"/match*.png
+printf '{ "tutorial": 1 }\n' >"$out/match-prefs.json"
+rm -rf "$out/match-data"
+started=$SECONDS
+MUSTER_SHOTS="$(IFS=,; echo "${shots[*]}")" XDG_DATA_HOME="$out/match-data" timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" \
+    dotnet run --project src/Desktop -c Release --no-build -- \
+    --autoplay --seed 3 --soldiers 300 --screenshot "$match" --frames "$frames" \
+    --prefs "$out/match-prefs.json" | tee "$out/match-stdout.txt"
+echo "smoke: the match run took $((SECONDS - started)) s"
+if ! grep -Eq "^frames $frames: median [0-9]+\.[0-9]{2} ms/frame" "$out/match-stdout.txt"; then
+    echo "smoke: the match run printed no frame-time line" >&2
+    exit 1
+fi
+if ! grep -q 'autoplay: Autopilot plays the Game scene' "$out"/match-data/muster/logs/*.log; then
+    echo "smoke: the autopilot was not put in the game scene" >&2
+    exit 1
+fi
+
+pictures=()
+for f in "${shots[@]}"; do
+    pictures+=("$out/match-$f.png")
+done
+pictures+=("$match")
+for p in "${pictures[@]}"; do
+    check_png "$p"
+done
+if [[ $(md5sum "${pictures[@]}" | cut -d' ' -f1 | sort -u | wc -l) -ne ${#pictures[@]} ]]; then
+    echo "smoke: two pictures of the match are the same: the game did not move" >&2
+    exit 1
+fi
 
 muster=(dotnet run --project src/Desktop -c Release --no-build -- --prefs "$out/prefs.json")
 

@@ -1,43 +1,67 @@
 using System.Numerics;
 using Muster.Engine;
+using Muster.Game;
 using Raylib_cs;
 
 namespace Muster.Desktop;
 
 /// <summary>
-/// Runs an app in a Raylib window: window lifetime, the letterboxed game area, mouse and keys as
-/// input events, pause on focus loss, the frame loop with its cap, and the screenshot run.
+/// Runs an app in a Raylib window: window lifetime, the letterboxed game area, mouse, keys and
+/// gamepad as input, pause (Esc and focus loss) with its overlay, full screen (F11, Alt+Enter),
+/// F12 screenshots, the autopilot in the window with <c>--autoplay</c>, the frame loop with its
+/// cap, and the screenshot run.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
     /// <summary>Frame cap when the game sets no target frame rate and the monitor's rate is unknown.</summary>
     public const int FallbackFrameRate = 60;
 
+    /// <summary>Frame cap while paused: the overlay needs few frames, and a paused game should not spin a core.</summary>
+    public const int PausedFrameRate = 30;
+
     private readonly CommandLineOptions options;
     private readonly ILog log;
+    private readonly Func<DateTime> utcNow;
     private readonly MonotonicClock realClock = new();
+    private readonly PausableClock windowClock;
+    private readonly PauseState pause;
+    private readonly PauseOverlay overlay;
+    private readonly PauseMenuClicks menuClicks = new();
+    private readonly WindowModes windowModes = new(new RaylibWindowSystem());
     private readonly PointerTracker pointer = new();
-    private readonly KeyTracker keys = new(static k => Raylib.IsKeyDown(k));
+    private readonly KeyMask keyMask = new(static k => Raylib.IsKeyDown(k));
+    private readonly KeyTracker keys;
+    private readonly FrameKeys pressed = new();
     private readonly Renderer renderer = new();
     private readonly Action drawCallback;
 
     private App? app;
+    private AttractMode? attract;
+    private ScreenshotPlan? plan;
     private bool crashArmed;
     private GameArea area;
     private bool windowOpen;
     private bool drawing;
+    private bool quitRequested;
+    private bool screenshotRequested;
     private int appliedCap = -2;
-    private bool captureThisFrame;
+    private string? capturePath;
     private string? captureProblem;
     private double captureSeconds;
 
     /// <param name="crashOnFirstFrame">Throws inside the first frame, to check the crash path.</param>
-    public DesktopHost(CommandLineOptions options, ILog log, bool crashOnFirstFrame = false)
+    /// <param name="utcNow">Names F12 screenshots; the system's UTC clock unless a test gives one.</param>
+    public DesktopHost(CommandLineOptions options, ILog log, bool crashOnFirstFrame = false, Func<DateTime>? utcNow = null)
     {
         this.options = options;
         this.log = log;
+        this.utcNow = utcNow ?? (static () => DateTime.UtcNow);
         crashArmed = crashOnFirstFrame;
         drawCallback = DrawFrame;
+        windowClock = new PausableClock(realClock);
+        pause = new PauseState(OnPauseChanged);
+        overlay = new PauseOverlay(log);
+        keys = new KeyTracker(keyMask.IsDown);
     }
 
     /// <summary>A one-line message for stderr when the run did not go as asked.</summary>
@@ -46,24 +70,41 @@ public sealed class DesktopHost : IDisposable
     /// <summary>A line for stdout after a screenshot run (the frame-time figures).</summary>
     public string? Report { get; private set; }
 
+    /// <summary>Where F12 saves pictures: <c>muster/screenshots</c> in the user's local data folder.</summary>
+    public string ScreenshotFolder { get; init; } = ScreenshotKey.DefaultFolder();
+
     /// <summary>
-    /// Set by the player's pause (Esc overlay); the app is paused while this is set or the window
-    /// is out of focus.
+    /// The player's pause (Esc, the overlay's menu); the app is paused while this is set or the
+    /// window is out of focus.
     /// </summary>
-    public bool PlayerPaused { get; set; }
+    public bool PlayerPaused
+    {
+        get => pause.PlayerPaused;
+        set => pause.SetPlayerPaused(value);
+    }
 
     private bool IsScreenshotRun => options.ScreenshotPath is not null;
 
     public HostOutcome Run(Action<App> registerScenes, IPreferences preferences)
     {
-        if (!OpenWindow(out string? why))
+        if (IsScreenshotRun)
         {
-            Problem = $"muster: cannot open a window: {why}";
+            plan = ScreenshotPlan.Parse(Environment.GetEnvironmentVariable(ScreenshotPlan.Variable), options.ScreenshotFrames, options.ScreenshotPath!, out string? why);
+            if (plan is null)
+            {
+                Problem = $"muster: {why}";
+                return HostOutcome.ScreenshotFailed;
+            }
+        }
+
+        if (!OpenWindow(out string? noWindow))
+        {
+            Problem = $"muster: cannot open a window: {noWindow}";
             return HostOutcome.NoWindow;
         }
 
         // A screenshot run steps a virtual clock by whole frames, so the same seed gives the same picture.
-        IClock clock = IsScreenshotRun ? new VirtualClock() : realClock;
+        IClock clock = IsScreenshotRun ? new VirtualClock() : windowClock;
         area = GameArea.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         app = new App(new AppConfig
         {
@@ -74,15 +115,22 @@ public sealed class DesktopHost : IDisposable
             ScreenSize = area.IsEmpty ? new Vector2(WindowSizing.Default.Width, WindowSizing.Default.Height) : area.Size,
         });
         registerScenes(app);
+        if (options.Autoplay)
+        {
+            // Before the first load, so the first game scene already gets its pilot.
+            attract = new AttractMode(app, log);
+        }
+
         app.Scenes.LoadScene(0);
         app.Draw = drawCallback;
-        log.Info($"muster {CrashReport.Version}: window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, seed {options.Seed}");
+        log.Info($"muster {CrashReport.Version}: window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, seed {options.Seed}{(options.Autoplay ? ", autoplay" : string.Empty)}");
 
         return IsScreenshotRun ? RunScreenshot(app, (VirtualClock)clock) : RunWindow(app);
     }
 
     public void Dispose()
     {
+        overlay.Dispose();
         renderer.Dispose();
         if (windowOpen)
         {
@@ -126,8 +174,8 @@ public sealed class DesktopHost : IDisposable
 
         if (options.Fullscreen)
         {
-            // Borderless keeps the desktop's video mode, so sizes stay consistent.
-            Raylib.ToggleBorderlessWindowed();
+            // Through the modes, so F11 later returns to the window just placed.
+            windowModes.Toggle();
         }
 
         return true;
@@ -135,26 +183,33 @@ public sealed class DesktopHost : IDisposable
 
     private HostOutcome RunWindow(App app)
     {
-        double previous = realClock.Seconds;
+        double previous = windowClock.Seconds;
         bool first = true;
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !quitRequested)
         {
-            double now = realClock.Seconds;
+            bool focused = Raylib.IsWindowFocused();
+            pressed.Read();
+            pause.SetFocused(focused);
+            HandleWindowKeys(focused);
+            UpdateArea(app);
+            if (pause.IsPaused)
+            {
+                // The game does not step: its last picture is drawn again under the overlay.
+                HandlePauseMenu();
+                HoldInput(app);
+                ApplyFrameCap(PausedFrameRate);
+                DrawPaused(app);
+                continue;
+            }
+
+            // The window's clock stands still while paused, so a resumed frame is a normal one.
+            double now = windowClock.Seconds;
             double dt = first ? 1.0 / FallbackFrameRate : now - previous;
             previous = now;
             first = false;
 
-            bool focused = Raylib.IsWindowFocused();
-            if (focused && Raylib.IsKeyPressed(KeyboardKey.Escape))
-            {
-                // Esc toggles the player's pause; each pause and resume reaches the components.
-                PlayerPaused = !PlayerPaused;
-            }
-
-            UpdateArea(app);
-            app.SetPaused(!focused || PlayerPaused);
             ReadInput(app, focused);
-            ApplyFrameCap(app);
+            ApplyFrameCap(options.FrameRateCap ?? app.Time.TargetFrameRate);
             app.Frame(dt);
             EndFrame();
         }
@@ -169,7 +224,6 @@ public sealed class DesktopHost : IDisposable
         double step = 1.0 / (options.FrameRateCap ?? FallbackFrameRate);
         int frames = options.ScreenshotFrames;
         var stats = new FrameStats(frames);
-        captureProblem = "the last frame was not drawn";
         for (int i = 0; i < frames; i++)
         {
             if (Raylib.WindowShouldClose())
@@ -180,23 +234,93 @@ public sealed class DesktopHost : IDisposable
 
             UpdateArea(app);
             DrainText();
-            captureThisFrame = i == frames - 1;
+            attract?.Update();
+            capturePath = i == frames - 1 ? options.ScreenshotPath : plan!.PathFor(i + 1);
             captureSeconds = 0;
             double start = realClock.Seconds;
             clock.Advance(step);
             app.Frame(step);
             EndFrame();
             stats.Add((realClock.Seconds - start - captureSeconds) * 1000.0);
+            if (capturePath is not null)
+            {
+                captureProblem ??= $"{capturePath}: the frame was not drawn";
+                capturePath = null;
+            }
         }
 
         if (captureProblem is not null)
         {
-            Problem = $"muster: could not write the screenshot {options.ScreenshotPath}: {captureProblem}";
+            Problem = $"muster: could not write the screenshot {captureProblem}";
             return HostOutcome.ScreenshotFailed;
         }
 
         Report = stats.Summary();
         return HostOutcome.ScreenshotSaved;
+    }
+
+    private void OnPauseChanged(bool paused)
+    {
+        windowClock.SetPaused(paused);
+        app?.SetPaused(paused);
+        menuClicks.Reset();
+        if (!paused)
+        {
+            // The key that closed the menu is the menu's; the game sees it only once it is let go and pressed again.
+            keyMask.Mask(KeyboardKey.Escape);
+            keyMask.Mask(KeyboardKey.Enter);
+            keyMask.Mask(KeyboardKey.KpEnter);
+        }
+    }
+
+    // The window's own keys: full screen, screenshot, pause. They work paused or not.
+    private void HandleWindowKeys(bool focused)
+    {
+        if (!focused)
+        {
+            return;
+        }
+
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        bool enter = pressed.WasPressed(KeyboardKey.Enter) || pressed.WasPressed(KeyboardKey.KpEnter);
+        if (pressed.WasPressed(KeyboardKey.F11) || (alt && enter))
+        {
+            windowModes.Toggle();
+            log.Info(windowModes.IsFullscreen ? "window: full screen" : "window: back to a window");
+        }
+
+        if (pressed.WasPressed(KeyboardKey.F12))
+        {
+            screenshotRequested = true;
+        }
+
+        if (pressed.WasPressed(KeyboardKey.Escape))
+        {
+            pause.TogglePlayerPause();
+        }
+        else if (enter && !alt && pause.View == PauseView.Menu)
+        {
+            pause.SetPlayerPaused(false);
+        }
+    }
+
+    private void HandlePauseMenu()
+    {
+        if (pause.View != PauseView.Menu)
+        {
+            return;
+        }
+
+        PauseButton under = PauseLayout.For(area).HitTest(Raylib.GetMousePosition());
+        switch (menuClicks.Update(under, Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left)))
+        {
+            case PauseButton.Resume:
+                pause.SetPlayerPaused(false);
+                break;
+            case PauseButton.Quit:
+                quitRequested = true;
+                break;
+        }
     }
 
     private void UpdateArea(App app)
@@ -213,6 +337,21 @@ public sealed class DesktopHost : IDisposable
 
     private void ReadInput(App app, bool focused)
     {
+        Vector2 stick = GamepadInput.ReadStick(focused);
+        if (attract is { IsActive: true })
+        {
+            // Checked before this frame's input is queued, so the pilot lets go before the person's touch arrives.
+            if (focused && PersonInput.Acted(pressed, stick, KeyboardSteering.StickDeadZone))
+            {
+                attract.HandBack();
+            }
+            else
+            {
+                attract.Update();
+            }
+        }
+
+        app.Input.Stick = stick;
         pointer.Update(app.Input, area, focused, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition());
         keys.Update(app.Input, focused);
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
@@ -224,6 +363,16 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
+    // While paused nothing reaches the game: held keys and a touch are let go (the game sees that
+    // when it resumes), the stick rests and typed characters are dropped.
+    private void HoldInput(App app)
+    {
+        app.Input.Stick = Vector2.Zero;
+        pointer.Update(app.Input, area, false, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition());
+        keys.Update(app.Input, false);
+        DrainText();
+    }
+
     private static void DrainText()
     {
         while (Raylib.GetCharPressed() != 0)
@@ -231,9 +380,8 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    private void ApplyFrameCap(App app)
+    private void ApplyFrameCap(int cap)
     {
-        int cap = options.FrameRateCap ?? app.Time.TargetFrameRate;
         if (cap == appliedCap)
         {
             return;
@@ -265,11 +413,47 @@ public sealed class DesktopHost : IDisposable
         drawing = true;
         Raylib.ClearBackground(Renderer.Bars);
         renderer.Draw(app!, area);
-        if (captureThisFrame)
+        SaveRequestedScreenshot();
+        if (capturePath is not null)
         {
             double start = realClock.Seconds;
-            captureProblem = ScreenshotWriter.Save(area, options.ScreenshotPath!);
-            captureSeconds = realClock.Seconds - start;
+            if (ScreenshotWriter.Save(area, capturePath) is string why)
+            {
+                captureProblem ??= $"{capturePath}: {why}";
+            }
+
+            capturePath = null;
+            captureSeconds += realClock.Seconds - start;
+        }
+    }
+
+    // The frozen game drawn again, the overlay on top; a screenshot taken now shows the game without it.
+    private void DrawPaused(App app)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Renderer.Bars);
+        renderer.Draw(app, area);
+        SaveRequestedScreenshot();
+        overlay.Draw(pause.View, area, Raylib.GetMousePosition());
+        Raylib.EndDrawing();
+    }
+
+    private void SaveRequestedScreenshot()
+    {
+        if (!screenshotRequested)
+        {
+            return;
+        }
+
+        screenshotRequested = false;
+        string path = ScreenshotKey.NextPath(ScreenshotFolder, utcNow(), File.Exists);
+        if (ScreenshotWriter.Save(area, path) is string why)
+        {
+            log.Warning($"screenshot: could not save {path}: {why}");
+        }
+        else
+        {
+            log.Info($"screenshot: saved {path}");
         }
     }
 

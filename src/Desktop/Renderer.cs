@@ -50,8 +50,7 @@ public sealed unsafe class Renderer : IDisposable
 
         devArena?.Step(app);
         Raylib.BeginScissorMode(area.X, area.Y, area.Width, area.Height);
-        if (Environment.GetEnvironmentVariable("MUSTER_TMP_SKIP") == "all") { }
-        else if (HasWorld(app))
+        if (HasWorld(app))
         {
             scene.Draw(app, area);
         }

@@ -10,10 +10,10 @@ namespace Muster.Desktop;
 public sealed unsafe class AgentDrawer : IDisposable
 {
     /// <summary>Height of a team mark's centre above the feet, in body units: just over the head.</summary>
-    public const float MarkHeight = HumanoidMesh.HeadTop + 0.12f;
+    public const float MarkHeight = HumanoidMesh.HeadTop + 0.05f;
 
     /// <summary>Half the side of a team mark, in body units.</summary>
-    public const float MarkHalfSize = 0.27f;
+    public const float MarkHalfSize = 0.2f;
 
     private const uint FirstInstanceLocation = 8;
     private const int InstanceVectors = 5;
@@ -21,15 +21,14 @@ public sealed unsafe class AgentDrawer : IDisposable
     // Two triangles over −1..1 (x, y).
     private static readonly float[] UnitSquare = [-1f, -1f, 1f, -1f, 1f, 1f, -1f, -1f, 1f, 1f, -1f, 1f];
 
-    private readonly GlProgram body = new("crowd body", Environment.GetEnvironmentVariable("MUSTER_TMP_SKIP")?.Contains("simplevs") == true ? AgentShaders.SimpleVertex : AgentShaders.BodyVertex, Environment.GetEnvironmentVariable("MUSTER_TMP_SKIP")?.Contains("simplefs") == true ? AgentShaders.SimpleFragment : AgentShaders.BodyFragment);
+    private readonly GlProgram body = new("crowd body", AgentShaders.BodyVertex, AgentShaders.BodyFragment);
     private readonly GlProgram shadow = new("blob shadow", AgentShaders.ShadowVertex, AgentShaders.ShadowFragment);
     private readonly GlProgram mark = new("team mark", AgentShaders.MarkVertex, AgentShaders.MarkFragment);
     private readonly HumanoidGpuMesh full;
     private readonly HumanoidGpuMesh light;
+    private readonly uint squareVbo;
     private readonly uint shadowVao;
-    private readonly uint shadowVbo;
     private readonly uint markVao;
-    private readonly uint markVbo;
     private readonly int bodyViewProjection;
     private readonly int bodyLight;
     private readonly int shadowViewProjection;
@@ -47,15 +46,16 @@ public sealed unsafe class AgentDrawer : IDisposable
         full = new HumanoidGpuMesh(HumanoidMesh.Build(HumanoidDetail.Full));
         light = new HumanoidGpuMesh(HumanoidMesh.Build(HumanoidDetail.Light));
 
+        // Shadows and marks are both a square per agent: one corner buffer, two vertex arrays.
         shadowVao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(shadowVao);
-        shadowVbo = GlBuffers.StaticVertices(UnitSquare);
+        squareVbo = GlBuffers.StaticVertices(UnitSquare);
         GlBuffers.Attribute(0, 2, 2 * sizeof(float), 0);
         Rlgl.DisableVertexArray();
 
         markVao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(markVao);
-        markVbo = GlBuffers.StaticVertices(UnitSquare);
+        Rlgl.EnableVertexBuffer(squareVbo);
         GlBuffers.Attribute(0, 2, 2 * sizeof(float), 0);
         Rlgl.DisableVertexArray();
 
@@ -80,9 +80,6 @@ public sealed unsafe class AgentDrawer : IDisposable
         Rlgl.DisableShader();
         EnsureCapacity(1024);
     }
-
-    /// <summary>Triangles of one body in the given cut.</summary>
-    public int TrianglesOf(HumanoidDetail detail) => (detail == HumanoidDetail.Full ? full : light).IndexCount / 3;
 
     /// <summary>Sends this frame's instances to the GPU (once, for all three draws).</summary>
     public void Upload(AgentInstanceBuffer agents)
@@ -112,7 +109,7 @@ public sealed unsafe class AgentDrawer : IDisposable
         GlProgram.SetMatrix(bodyViewProjection, viewProjection);
         GlProgram.Set(bodyLight, lightDirection);
         Rlgl.EnableVertexArray(mesh.Vao);
-        if (mesh.Unrolled) { Rlgl.DrawVertexArrayInstanced(0, mesh.IndexCount, count); } else { Rlgl.DrawVertexArrayElementsInstanced(0, mesh.IndexCount, null, count); }
+        Rlgl.DrawVertexArrayElementsInstanced(0, mesh.IndexCount, null, count);
         Rlgl.DisableVertexArray();
     }
 
@@ -156,9 +153,8 @@ public sealed unsafe class AgentDrawer : IDisposable
         full.Dispose();
         light.Dispose();
         Rlgl.UnloadVertexArray(shadowVao);
-        Rlgl.UnloadVertexBuffer(shadowVbo);
         Rlgl.UnloadVertexArray(markVao);
-        Rlgl.UnloadVertexBuffer(markVbo);
+        Rlgl.UnloadVertexBuffer(squareVbo);
         if (instanceVbo != 0)
         {
             Rlgl.UnloadVertexBuffer(instanceVbo);

@@ -17,9 +17,6 @@ public sealed class AgentInstanceBuffer
 
     public int Capacity => items.Length;
 
-    /// <summary>Grows each time the capacity is exceeded; the GPU buffer follows it.</summary>
-    public int Version { get; private set; }
-
     public ReadOnlySpan<AgentInstance> Items => items.AsSpan(0, Count);
 
     public void Clear() => Count = 0;
@@ -29,7 +26,6 @@ public sealed class AgentInstanceBuffer
         if (Count == items.Length)
         {
             Array.Resize(ref items, items.Length * 2);
-            Version++;
         }
 
         items[Count++] = instance;

@@ -4,7 +4,7 @@ namespace Muster.Desktop;
 /// The crowd's programs: bodies posed in the vertex shader, blob shadows and team marks, all from
 /// the one instance buffer (attributes 8 to 12, see <see cref="AgentInstance"/>).
 /// </summary>
-internal static class AgentShaders
+public static class AgentShaders
 {
     private const string Instance = """
         layout(location = 8) in vec4 iPositionScale;
@@ -43,28 +43,6 @@ internal static class AgentShaders
             vColor = iColorMark.rgb;
             gl_Position = uViewProjection * vec4(iPositionScale.xyz + p * iPositionScale.w, 1.0);
         }
-        """;
-
-    public const string SimpleVertex = ShaderParts.Version + Instance + """
-        layout(location = 0) in vec4 aVertex;
-        layout(location = 2) in vec3 aNormal;
-        uniform vec3 uPivots[6];
-        out vec3 vNormal;
-        out vec3 vColor;
-        out float vHeight;
-        void main()
-        {
-            vNormal = aNormal; vColor = iColorMark.rgb; vHeight = 1.0;
-            gl_Position = uViewProjection * vec4(iPositionScale.xyz + aVertex.xyz + uPivots[0], 1.0);
-        }
-        """;
-
-    public const string SimpleFragment = ShaderParts.Version + """
-        in vec3 vNormal;
-        in vec3 vColor;
-        in float vHeight;
-        out vec4 fragColor;
-        void main() { fragColor = vec4(vColor, 1.0); }
         """;
 
     public const string BodyFragment = ShaderParts.Version + ShaderParts.Light + """
@@ -140,12 +118,14 @@ internal static class AgentShaders
         out vec4 fragColor;
         void main()
         {
+            // White with a thin dark rim, so it reads on any team colour without shouting.
             float d = markDistance(vShape, vUv);
             float aa = fwidth(d) * 0.75;
             float fill = 1.0 - smoothstep(-aa, aa, d);
-            float edge = 1.0 - smoothstep(0.17 - aa, 0.17 + aa, d);
-            if (edge < 0.02) discard;
-            fragColor = vec4(mix(vec3(0.12, 0.12, 0.16), vec3(0.98, 0.98, 0.96), fill), edge);
+            float rim = 1.0 - smoothstep(0.12 - aa, 0.12 + aa, d);
+            float a = max(fill * 0.95, rim * 0.55);
+            if (a < 0.02) discard;
+            fragColor = vec4(mix(vec3(0.1, 0.1, 0.14), vec3(1.0, 1.0, 0.98), fill), a);
         }
         """;
 }

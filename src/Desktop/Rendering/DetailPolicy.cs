@@ -7,11 +7,17 @@ namespace Muster.Desktop;
 /// </summary>
 public sealed class DetailPolicy
 {
-    /// <summary>Visible agents from which the light cut is always used.</summary>
-    public const int LightFrom = 2500;
+    /// <summary>Visible agents from which a CPU rasteriser always gets the light cut (it pays by the vertex).</summary>
+    public const int SoftwareLightFrom = 600;
 
-    /// <summary>Smoothed frame time (seconds) counted as running long.</summary>
-    public const float LongFrame = 1f / 45f;
+    /// <summary>Visible agents from which a GPU always gets the light cut.</summary>
+    public const int HardwareLightFrom = 6000;
+
+    /// <summary>How much over its budget (the frame rate aimed at) a smoothed frame counts as running long.</summary>
+    public const float LongFactor = 1.25f;
+
+    /// <summary>The frame budget when the game aims at no particular rate.</summary>
+    public const float DefaultBudget = 1f / 60f;
 
     /// <summary>Below this many visible agents the crowd is not what makes a frame long.</summary>
     public const int CrowdThatMatters = 300;
@@ -28,11 +34,18 @@ public sealed class DetailPolicy
 
     public HumanoidDetail Detail { get; private set; } = HumanoidDetail.Full;
 
+    /// <summary>Visible agents from which the light cut is always used.</summary>
+    public int LightFrom { get; set; } = HardwareLightFrom;
+
     /// <summary>Smoothed frame time in seconds.</summary>
     public float AverageFrame => average;
 
-    public HumanoidDetail Choose(int visibleAgents, float frameSeconds)
+    /// <param name="visibleAgents">Agents on screen this frame.</param>
+    /// <param name="frameSeconds">The last frame's duration.</param>
+    /// <param name="targetFrameRate">The rate the game aims at (frames capped at it are not long); 0 or less for none.</param>
+    public HumanoidDetail Choose(int visibleAgents, float frameSeconds, int targetFrameRate = 0)
     {
+        float budget = targetFrameRate > 0 ? 1f / targetFrameRate : DefaultBudget;
         if (float.IsFinite(frameSeconds) && frameSeconds > 0f)
         {
             average = primed ? average + ((frameSeconds - average) * Smoothing) : frameSeconds;
@@ -42,7 +55,7 @@ public sealed class DetailPolicy
         if (Detail == HumanoidDetail.Full)
         {
             bool crowded = visibleAgents >= LightFrom;
-            bool slow = visibleAgents >= CrowdThatMatters && average > LongFrame;
+            bool slow = visibleAgents >= CrowdThatMatters && average > budget * LongFactor;
             if (crowded || slow)
             {
                 Detail = HumanoidDetail.Light;

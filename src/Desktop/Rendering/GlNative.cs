@@ -14,7 +14,6 @@ internal static unsafe class GlNative
     private static readonly delegate* unmanaged<uint, void> EnableFn;
     private static readonly delegate* unmanaged<uint, void> DisableFn;
     private static readonly delegate* unmanaged<uint, byte*> GetStringFn;
-    public static readonly delegate* unmanaged<void> FinishFn;
 
     static GlNative()
     {
@@ -32,8 +31,6 @@ internal static unsafe class GlNative
                 EnableFn = (delegate* unmanaged<uint, void>)enable;
                 DisableFn = (delegate* unmanaged<uint, void>)disable;
                 GetStringFn = (delegate* unmanaged<uint, byte*>)getString;
-                NativeLibrary.TryGetExport(library, "glFinish", out IntPtr finish);
-                FinishFn = (delegate* unmanaged<void>)finish;
                 return;
             }
         }
@@ -66,15 +63,4 @@ internal static unsafe class GlNative
         byte* name = GetStringFn(Renderer);
         return name == null ? string.Empty : Marshal.PtrToStringUTF8((IntPtr)name) ?? string.Empty;
     }
-
-    /// <summary>
-    /// Whether the GL renders on the CPU (Mesa's llvmpipe, softpipe or swrast; Windows' fallback),
-    /// where multisampling costs about as much as drawing the frame again.
-    /// </summary>
-    public static bool IsSoftware(string renderer) =>
-        renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
-        || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
-        || renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase)
-        || renderer.Contains("software", StringComparison.OrdinalIgnoreCase)
-        || renderer.Contains("GDI Generic", StringComparison.OrdinalIgnoreCase);
 }

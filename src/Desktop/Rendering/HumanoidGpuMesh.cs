@@ -12,19 +12,6 @@ internal sealed class HumanoidGpuMesh : IDisposable
     {
         Vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(Vao);
-        if (Environment.GetEnvironmentVariable("MUSTER_TMP_SKIP")?.Contains("unrolled") == true)
-        {
-            var un = new float[mesh.Indices.Length * HumanoidMesh.FloatsPerVertex];
-            for (int i = 0; i < mesh.Indices.Length; i++) { Array.Copy(mesh.Vertices, mesh.Indices[i] * 7, un, i * 7, 7); }
-            vbo = GlBuffers.StaticVertices(un);
-            GlBuffers.Attribute(0, 4, 28, 0);
-            GlBuffers.Attribute(2, 3, 28, 16);
-            Unrolled = true;
-            IndexCount = mesh.Indices.Length;
-            Rlgl.DisableVertexArray();
-            return;
-        }
-
         vbo = GlBuffers.StaticVertices(mesh.Vertices);
         int stride = HumanoidMesh.FloatsPerVertex * sizeof(float);
         GlBuffers.Attribute(0, 4, stride, 0);
@@ -37,8 +24,6 @@ internal sealed class HumanoidGpuMesh : IDisposable
     public uint Vao { get; }
 
     public int IndexCount { get; }
-
-    public bool Unrolled { get; }
 
     public void Dispose()
     {

@@ -49,16 +49,18 @@ public sealed class HumanoidMesh
         var mesh = new HumanoidMesh();
         if (detail == HumanoidDetail.Full)
         {
-            mesh.Prism(HumanoidPart.Torso, 0.76f, 1.40f, new Vector2(0.2f, 0.14f), new Vector2(0.25f, 0.15f), 10, smooth: true);
-            mesh.Sphere(HumanoidPart.Head, new Vector3(0f, 1.6f, 0f), 0.21f, 8, 5);
+            // Smooth parts with shared vertices: the software rasteriser pays by the vertex. The
+            // legs' tops sit inside the torso, so they have no cap.
+            mesh.Tube(HumanoidPart.Torso, 0.76f, 1.40f, new Vector2(0.2f, 0.14f), new Vector2(0.25f, 0.15f), 10, capBottom: true, capTop: true);
+            mesh.Sphere(HumanoidPart.Head, new Vector3(0f, 1.6f, 0f), 0.21f, 8, 4);
             foreach (HumanoidPart leg in (ReadOnlySpan<HumanoidPart>)[HumanoidPart.LeftLeg, HumanoidPart.RightLeg])
             {
-                mesh.Prism(leg, -0.82f, 0f, new Vector2(0.085f, 0.09f), new Vector2(0.1f, 0.1f), 6, smooth: true);
+                mesh.Tube(leg, -0.82f, 0f, new Vector2(0.085f, 0.09f), new Vector2(0.1f, 0.1f), 6, capBottom: true, capTop: false);
             }
 
             foreach (HumanoidPart arm in (ReadOnlySpan<HumanoidPart>)[HumanoidPart.LeftArm, HumanoidPart.RightArm])
             {
-                mesh.Prism(arm, -0.6f, 0.05f, new Vector2(0.06f, 0.06f), new Vector2(0.075f, 0.075f), 6, smooth: true);
+                mesh.Tube(arm, -0.6f, 0.05f, new Vector2(0.06f, 0.06f), new Vector2(0.075f, 0.075f), 6, capBottom: true, capTop: true);
             }
         }
         else
@@ -106,76 +108,47 @@ public sealed class HumanoidMesh
         indices.Add(checked((ushort)c));
     }
 
-    // An upright prism with elliptic rings (radii x, z) at y0 and y1, rounded sides and flat caps.
-    private void Prism(HumanoidPart part, float y0, float y1, Vector2 r0, Vector2 r1, int sides, bool smooth)
+    // An upright tube with elliptic rings (radii x, z) at y0 and y1, its sides smooth; a capped
+    // end closes on a centre point and bends its ring's normals toward it, so the end looks rounded.
+    private void Tube(HumanoidPart part, float y0, float y1, Vector2 r0, Vector2 r1, int sides, bool capBottom, bool capTop)
     {
-        Span<Vector3> bottom = stackalloc Vector3[sides];
-        Span<Vector3> top = stackalloc Vector3[sides];
+        int bottom = vertices.Count / FloatsPerVertex;
+        AddRing(part, y0, r0, sides, capBottom ? -Vector3.UnitY : Vector3.Zero);
+        int top = vertices.Count / FloatsPerVertex;
+        AddRing(part, y1, r1, sides, capTop ? Vector3.UnitY : Vector3.Zero);
+        for (int k = 0; k < sides; k++)
+        {
+            int j = (k + 1) % sides;
+            Triangle(bottom + k, top + k, top + j);
+            Triangle(bottom + k, top + j, bottom + j);
+        }
+
+        if (capTop)
+        {
+            int centre = Vertex(part, new Vector3(0f, y1, 0f), Vector3.UnitY);
+            for (int k = 0; k < sides; k++)
+            {
+                Triangle(centre, top + ((k + 1) % sides), top + k);
+            }
+        }
+
+        if (capBottom)
+        {
+            int centre = Vertex(part, new Vector3(0f, y0, 0f), -Vector3.UnitY);
+            for (int k = 0; k < sides; k++)
+            {
+                Triangle(centre, bottom + k, bottom + ((k + 1) % sides));
+            }
+        }
+    }
+
+    private void AddRing(HumanoidPart part, float y, Vector2 radius, int sides, Vector3 bend)
+    {
         for (int k = 0; k < sides; k++)
         {
             (float s, float c) = MathF.SinCos(MathF.Tau * k / sides);
-            bottom[k] = new Vector3(r0.X * c, y0, r0.Y * s);
-            top[k] = new Vector3(r1.X * c, y1, r1.Y * s);
-        }
-
-        if (smooth)
-        {
-            int first = vertices.Count / FloatsPerVertex;
-            for (int k = 0; k < sides; k++)
-            {
-                (float s, float c) = MathF.SinCos(MathF.Tau * k / sides);
-                Vertex(part, bottom[k], new Vector3(c / r0.X, 0f, s / r0.Y));
-                Vertex(part, top[k], new Vector3(c / r1.X, 0f, s / r1.Y));
-            }
-
-            for (int k = 0; k < sides; k++)
-            {
-                int j = (k + 1) % sides;
-                int b0 = first + (2 * k);
-                int t0 = b0 + 1;
-                int b1 = first + (2 * j);
-                int t1 = b1 + 1;
-                Triangle(b0, t0, t1);
-                Triangle(b0, t1, b1);
-            }
-        }
-        else
-        {
-            for (int k = 0; k < sides; k++)
-            {
-                int j = (k + 1) % sides;
-                Vector3 n = Vector3.Cross(top[k] - bottom[k], top[j] - bottom[k]);
-                int b0 = Vertex(part, bottom[k], n);
-                int t0 = Vertex(part, top[k], n);
-                int t1 = Vertex(part, top[j], n);
-                int b1 = Vertex(part, bottom[j], n);
-                Triangle(b0, t0, t1);
-                Triangle(b0, t1, b1);
-            }
-        }
-
-        Cap(part, top, Vector3.UnitY, up: true);
-        Cap(part, bottom, -Vector3.UnitY, up: false);
-    }
-
-    private void Cap(HumanoidPart part, ReadOnlySpan<Vector3> ring, Vector3 normal, bool up)
-    {
-        int first = vertices.Count / FloatsPerVertex;
-        foreach (Vector3 p in ring)
-        {
-            Vertex(part, p, normal);
-        }
-
-        for (int k = 1; k < ring.Length - 1; k++)
-        {
-            if (up)
-            {
-                Triangle(first, first + k + 1, first + k);
-            }
-            else
-            {
-                Triangle(first, first + k, first + k + 1);
-            }
+            var side = Vector3.Normalize(new Vector3(c / radius.X, 0f, s / radius.Y));
+            Vertex(part, new Vector3(radius.X * c, y, radius.Y * s), side + (bend * 0.8f));
         }
     }
 
@@ -222,10 +195,18 @@ public sealed class HumanoidMesh
         }
     }
 
-    // An axis-aligned box with flat faces (four vertices a face).
+    // An axis-aligned box on eight shared corners, their normals along the diagonals (soft, and a
+    // third of the vertices of a flat-faced box).
     private void Box(HumanoidPart part, Vector3 centre, Vector3 size)
     {
         Vector3 h = size * 0.5f;
+        int first = vertices.Count / FloatsPerVertex;
+        for (int i = 0; i < 8; i++)
+        {
+            var sign = new Vector3((i & 1) == 0 ? -1f : 1f, (i & 2) == 0 ? -1f : 1f, (i & 4) == 0 ? -1f : 1f);
+            Vertex(part, centre + (sign * h), sign);
+        }
+
         ReadOnlySpan<(Vector3 U, Vector3 V)> faces =
         [
             (Vector3.UnitY, Vector3.UnitZ),
@@ -239,12 +220,15 @@ public sealed class HumanoidMesh
         {
             // u × v is the face's normal, which makes (0, 1, 2) and (0, 2, 3) counter-clockwise.
             Vector3 n = Vector3.Cross(u, v);
-            int a = Vertex(part, centre + ((n - u - v) * h), n);
-            Vertex(part, centre + ((n + u - v) * h), n);
-            Vertex(part, centre + ((n + u + v) * h), n);
-            Vertex(part, centre + ((n - u + v) * h), n);
-            Triangle(a, a + 1, a + 2);
-            Triangle(a, a + 2, a + 3);
+            int a = first + Corner(n - u - v);
+            int b = first + Corner(n + u - v);
+            int c = first + Corner(n + u + v);
+            int d = first + Corner(n - u + v);
+            Triangle(a, b, c);
+            Triangle(a, c, d);
         }
     }
+
+    // The index (0..7) of the corner in the direction of the signs: bit 0 for x, 1 for y, 2 for z.
+    private static int Corner(Vector3 signs) => (signs.X > 0f ? 1 : 0) | (signs.Y > 0f ? 2 : 0) | (signs.Z > 0f ? 4 : 0);
 }

@@ -17,6 +17,9 @@ public sealed class LeaderLabels : IDisposable
     private static readonly Color Outline = new(255, 255, 255, 235);
 
     private UiFont? font;
+    private Rectangle[] plates = new Rectangle[8];
+    private int[] order = new int[8];
+    private LeaderLabel[] shown = new LeaderLabel[8];
 
     public void Draw(RenderList list, Matrix4x4 viewProjection, GameArea area, ILog log)
     {
@@ -29,23 +32,38 @@ public sealed class LeaderLabels : IDisposable
         float size = MathF.Max(11f, MathF.Round(TextSize * Renderer.UiScale(area)));
         float icon = size * 0.42f;
         float pad = size * 0.3f;
+        int count = 0;
         foreach (LeaderLabel label in list.Labels)
         {
+            if (count == plates.Length)
+            {
+                Array.Resize(ref plates, plates.Length * 2);
+                Array.Resize(ref order, plates.Length);
+                Array.Resize(ref shown, plates.Length);
+            }
+
             if (!RenderMath.ToWindow(viewProjection, label.Anchor, area, out Vector2 at))
             {
                 continue;
             }
 
-            float textWidth = font.Glyphs.Measure(label.Name, size);
-            float width = (icon * 2f) + pad + textWidth + (pad * 2f);
+            float width = (icon * 2f) + (pad * 3f) + font.Glyphs.Measure(label.Name, size);
             float height = size * 1.35f;
-            var plate = new Rectangle(MathF.Round(at.X - (width * 0.5f)), MathF.Round(at.Y - height), MathF.Round(width), MathF.Round(height));
+            plates[count] = new Rectangle(MathF.Round(at.X - (width * 0.5f)), MathF.Round(at.Y - height), MathF.Round(width), MathF.Round(height));
+            shown[count] = label;
+            count++;
+        }
+
+        LabelLayout.Separate(plates.AsSpan(0, count), order);
+        for (int i = 0; i < count; i++)
+        {
+            Rectangle plate = plates[i];
+            LeaderLabel label = shown[i];
             Raylib.DrawRectangleRounded(plate, 0.5f, 8, Plate);
-            var iconCentre = new Vector2(plate.X + pad + icon, plate.Y + (height * 0.5f));
-            Color team = ToColor(label.Color);
+            var iconCentre = new Vector2(plate.X + pad + icon, plate.Y + (plate.Height * 0.5f));
             MarkIcon.Draw(label.Shape, iconCentre, icon + 1.5f, Outline);
-            MarkIcon.Draw(label.Shape, iconCentre, icon, team);
-            var textAt = new Vector2(MathF.Round(iconCentre.X + icon + pad), MathF.Round(plate.Y + ((height - size) * 0.5f)));
+            MarkIcon.Draw(label.Shape, iconCentre, icon, ToColor(label.Color));
+            var textAt = new Vector2(MathF.Round(iconCentre.X + icon + pad), MathF.Round(plate.Y + ((plate.Height - size) * 0.5f)));
             font.DrawLine(label.Name, textAt, size, Color.White);
         }
     }

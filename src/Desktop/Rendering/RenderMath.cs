@@ -6,8 +6,11 @@ namespace Muster.Desktop;
 /// <summary>Matrix conversions between the engine's camera and what the GL shaders expect.</summary>
 public static class RenderMath
 {
-    /// <summary>Where the camera looks from when the scene has none: high above the south edge, over the centre.</summary>
-    public static readonly Vector3 DefaultEye = new(0f, 62f, -46f);
+    /// <summary>Where the camera looks from when the scene has none: high beyond the south edge, so the whole arena shows.</summary>
+    public static readonly Vector3 DefaultEye = new(0f, 145f, -95f);
+
+    /// <summary>What that camera looks at: a little south of the centre, which puts the arena in the middle of the view.</summary>
+    public static readonly Vector3 DefaultTarget = new(0f, 0f, -8f);
 
     public const float DefaultFieldOfView = 50f;
 
@@ -27,7 +30,7 @@ public static class RenderMath
     /// <summary>A view like the engine's camera would give from <see cref="DefaultEye"/>, mirrored the same way.</summary>
     public static Matrix4x4 DefaultViewProjection(float aspect)
     {
-        Matrix4x4 view = Matrix4x4.CreateLookAt(DefaultEye, Vector3.Zero, Vector3.UnitY) * Matrix4x4.CreateScale(-1f, 1f, 1f);
+        Matrix4x4 view = Matrix4x4.CreateLookAt(DefaultEye, DefaultTarget, Vector3.UnitY) * Matrix4x4.CreateScale(-1f, 1f, 1f);
         Matrix4x4 projection = Matrix4x4.CreatePerspectiveFieldOfView(DefaultFieldOfView * Rotations.Deg2Rad, Math.Max(aspect, 0.01f), 0.3f, 1000f);
         return GlViewProjection(view, projection);
     }
@@ -65,5 +68,25 @@ public static class RenderMath
         float y = (clip.Y / clip.W * 0.5f) + 0.5f;
         window = new Vector2(area.X + (x * area.Width), area.Y + ((1f - y) * area.Height));
         return true;
+    }
+
+    /// <summary>Whether a top corner of the view, at the far plane, is above the floor (y = 0): then the sky shows.</summary>
+    public static bool SeesHorizon(Matrix4x4 glViewProjection)
+    {
+        if (!Matrix4x4.Invert(glViewProjection, out Matrix4x4 inverse))
+        {
+            return true;
+        }
+
+        foreach (float x in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            Vector4 far = Vector4.Transform(new Vector4(x, 1f, 1f, 1f), inverse);
+            if (far.W != 0f && far.Y / far.W > 0f)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }

@@ -27,23 +27,39 @@ public sealed class SceneCollector
 
     private readonly List<SkinnedMeshRenderer> bodies = [];
     private readonly List<MeshRenderer> renderers = [];
-    private readonly List<Player> leaders = [];
     private readonly PoseReader poses = new();
+    private DangerZone? zone;
+    private int zoneLoad = -1;
+    private int zoneAge;
 
     public void Collect(App app, in Frustum frustum, RenderList list)
     {
         list.Clear();
-        DangerZone? zone = app.FindComponent<DangerZone>();
-        if (zone is not null && zone.IsDrawn)
+        DangerZone? safeArea = FindZone(app);
+        if (safeArea is { IsDrawn: true })
         {
             list.ZoneShown = true;
-            list.ZoneCenter = zone.Center;
-            list.ZoneRadius = zone.Radius;
+            list.ZoneCenter = safeArea.Center;
+            list.ZoneRadius = safeArea.Radius;
         }
 
-        CollectRenderers(app, zone?.SceneObject, list);
+        CollectRenderers(app, safeArea?.SceneObject, list);
         CollectAgents(app, frustum, list);
-        CollectLeaders(app, list);
+    }
+
+    // The scene's danger zone, looked up once a scene (a scan of every component), and again now
+    // and then while there is none or when it has gone.
+    private DangerZone? FindZone(App app)
+    {
+        bool stale = zone is null ? ++zoneAge >= 60 : zone.IsDestroyed || zone.App != app;
+        if (stale || app.Scenes.LoadCount != zoneLoad)
+        {
+            zone = app.FindComponent<DangerZone>();
+            zoneLoad = app.Scenes.LoadCount;
+            zoneAge = 0;
+        }
+
+        return zone;
     }
 
     private static Vector4 ToVector(Rgba c) => new(c.R, c.G, c.B, c.A);
@@ -83,7 +99,7 @@ public sealed class SceneCollector
                 Vector3 centre = t.Position;
                 float radius = MathF.Abs(t.LossyScale.X) * 0.5f;
                 Rgba c = material.Color;
-                list.Marks.Add(new GroundMark(new Vector3(centre.X, 0.04f, centre.Z), radius, MarkShape.None, new Vector4(c.R, c.G, c.B, 0.5f), 0.012f, 0f));
+                list.Marks.Add(new GroundMark(new Vector3(centre.X, 0.04f, centre.Z), radius, MarkShape.None, new Vector4(c.R, c.G, c.B, 0.4f), 0.01f, 0f));
                 continue;
             }
 
@@ -126,6 +142,11 @@ public sealed class SceneCollector
 
             Agent? agent = r.GetComponent<Agent>();
             MarkShape mark = agent is { isDeath: false, teamInfo: TeamInfo team } ? TeamMarks.ShapeOf(team.teamID) : MarkShape.None;
+            if (agent is Player leader)
+            {
+                AddLeader(leader, feet, scale, list);
+            }
+
             HumanoidPose pose = HumanoidPose.Evaluate(poses.Read(r.Animator));
             Rgba color = r.SharedMaterial?.Color ?? Rgba.White;
             float bodyScale = r.IsVisible ? scale : 0f;
@@ -149,26 +170,20 @@ public sealed class SceneCollector
         return 0f;
     }
 
-    private void CollectLeaders(App app, RenderList list)
+    // A living leader of a team: its team's shape on the ground around its feet, and its name.
+    private static void AddLeader(Player leader, Vector3 feet, float scale, RenderList list)
     {
-        leaders.Clear();
-        app.FindComponents(leaders);
-        foreach (Player leader in leaders)
+        if (leader.isDeath || leader.teamInfo is not TeamInfo team || team.teamID == Team.Neutral)
         {
-            if (leader.isDeath || leader.teamInfo is not TeamInfo team || team.teamID == Team.Neutral)
-            {
-                continue;
-            }
+            return;
+        }
 
-            MarkShape shape = TeamMarks.ShapeOf(team.teamID);
-            Vector4 color = ToVector(team.color);
-            Vector3 feet = leader.Transform.Position;
-            list.Marks.Add(new GroundMark(new Vector3(feet.X, 0.05f, feet.Z), LeaderMarkHalf, shape, new Vector4(color.X, color.Y, color.Z, 0.95f), 0.075f, 0.22f));
-            if (!string.IsNullOrEmpty(leader.agentName))
-            {
-                float scale = MathF.Abs(leader.Transform.LossyScale.Y);
-                list.Labels.Add(new LeaderLabel(leader.agentName, feet + new Vector3(0f, LabelHeight * scale, 0f), color, shape));
-            }
+        MarkShape shape = TeamMarks.ShapeOf(team.teamID);
+        Vector4 color = ToVector(team.color);
+        list.Marks.Add(new GroundMark(new Vector3(feet.X, 0.05f, feet.Z), LeaderMarkHalf, shape, new Vector4(color.X, color.Y, color.Z, 0.95f), 0.075f, 0.22f));
+        if (!string.IsNullOrEmpty(leader.agentName))
+        {
+            list.Labels.Add(new LeaderLabel(leader.agentName, feet + new Vector3(0f, LabelHeight * scale, 0f), color, shape));
         }
     }
 }

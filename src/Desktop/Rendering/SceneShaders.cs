@@ -1,7 +1,7 @@
 namespace Muster.Desktop;
 
 /// <summary>The arena's programs: lit static meshes (the ground with its checker), ground marks and the safe area.</summary>
-internal static class SceneShaders
+public static class SceneShaders
 {
     public const string StaticVertex = ShaderParts.Version + """
         layout(location = 0) in vec3 aPosition;

@@ -1,7 +1,7 @@
 namespace Muster.Desktop;
 
 /// <summary>GLSL pieces shared by several programs: the light, the body's rotations and the mark shapes.</summary>
-internal static class ShaderParts
+public static class ShaderParts
 {
     public const string Version = "#version 330\n";
 

@@ -1,0 +1,9 @@
+namespace Muster.Desktop;
+
+/// <summary>The pause menu's buttons.</summary>
+public enum PauseButton
+{
+    None,
+    Resume,
+    Quit,
+}
