@@ -11,26 +11,67 @@
 # System packages it needs (Debian 12), install once:
 #   apt-get update && apt-get install -y xvfb xauth libgl1 libglx-mesa0 libgl1-mesa-dri \
 #     libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6
-# xvfb + xauth give the virtual display (xvfb-run); libgl1 + libglx-mesa0 + libgl1-mesa-dri give
+# xvfb + xauth give the virtual display (the script starts one Xvfb server); libgl1 + libglx-mesa0 + libgl1-mesa-dri give
 # OpenGL 3.3 through Mesa's software renderer (llvmpipe); the libx* ones are the X libraries the
 # window library loads at run time. mesa-utils (glxinfo) helps when a window will not open.
 set -euo pipefail
 
 cd "$(dirname "$0")/.."
 
+keep_out=0
 if [[ $# -ge 1 ]]; then
     out="$1"
     mkdir -p "$out"
+    keep_out=1
 else
     out="$(mktemp -d)"
-    trap 'rm -rf "$out"' EXIT
 fi
+
+# One virtual X server for the whole script, rather than xvfb-run per command: xvfb-run's own
+# clean-up of its temp folder fails now and then and turns a good run's exit code into 5.
+xvfb_pid=""
+clean_up() {
+    if [[ -n "$xvfb_pid" ]]; then
+        kill "$xvfb_pid" 2>/dev/null || true
+    fi
+    if [[ $keep_out -eq 0 ]]; then
+        rm -rf "$out"
+    fi
+}
+trap clean_up EXIT
+
+start_display() {
+    local n
+    for n in $(seq 90 130); do
+        if [[ -e "/tmp/.X$n-lock" || -e "/tmp/.X11-unix/X$n" ]]; then
+            continue
+        fi
+        Xvfb ":$n" -screen 0 1280x1024x24 -nolisten tcp >"$out/xvfb.log" 2>&1 &
+        xvfb_pid=$!
+        for _ in $(seq 1 100); do
+            if [[ -e "/tmp/.X11-unix/X$n" ]]; then
+                smoke_display=":$n"
+                return 0
+            fi
+            if ! kill -0 "$xvfb_pid" 2>/dev/null; then
+                break
+            fi
+            sleep 0.1
+        done
+        kill "$xvfb_pid" 2>/dev/null || true
+        xvfb_pid=""
+    done
+    echo "smoke: could not start Xvfb" >&2
+    cat "$out/xvfb.log" >&2 || true
+    exit 1
+}
+start_display
 
 png="$out/smoke.png"
 rm -f "$png"
 
 # Own preferences file, so the run neither reads nor changes the user's.
-timeout 600 xvfb-run -a -s "-screen 0 1280x1024x24" \
+timeout 600 env DISPLAY="$smoke_display" \
     dotnet run --project src/Desktop -c Release -- \
     --screenshot "$png" --frames 30 --prefs "$out/prefs.json" | tee "$out/stdout.txt"
 
@@ -112,7 +153,7 @@ rm -f "$out"/match*.png
 printf '{ "tutorial": 1 }\n' >"$out/match-prefs.json"
 rm -rf "$out/match-data"
 started=$SECONDS
-MUSTER_SHOTS="$(IFS=,; echo "${shots[*]}")" XDG_DATA_HOME="$out/match-data" timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" \
+MUSTER_SHOTS="$(IFS=,; echo "${shots[*]}")" XDG_DATA_HOME="$out/match-data" timeout 300 env DISPLAY="$smoke_display" \
     dotnet run --project src/Desktop -c Release --no-build -- \
     --autoplay --seed 3 --soldiers 300 --screenshot "$match" --frames "$frames" \
     --prefs "$out/match-prefs.json" | tee "$out/match-stdout.txt"
@@ -155,7 +196,7 @@ fi
 # The crash hook: exit 3, one line naming the report, the report in the (redirected) log folder.
 rm -rf "$out/data"
 set +e
-MUSTER_CRASH_TEST=1 XDG_DATA_HOME="$out/data" timeout 120 xvfb-run -a -s "-screen 0 1280x1024x24" \
+MUSTER_CRASH_TEST=1 XDG_DATA_HOME="$out/data" timeout 120 env DISPLAY="$smoke_display" \
     "${muster[@]}" --seed 4242 >/dev/null 2>"$out/crash.txt"
 code=$?
 set -e

@@ -51,7 +51,7 @@ public sealed class HumanoidMesh
         {
             // Smooth parts with shared vertices: the software rasteriser pays by the vertex. The
             // legs' tops sit inside the torso, so they have no cap.
-            mesh.Tube(HumanoidPart.Torso, 0.76f, 1.40f, new Vector2(0.2f, 0.14f), new Vector2(0.25f, 0.15f), 10, capBottom: true, capTop: true);
+            mesh.Tube(HumanoidPart.Torso, 0.76f, 1.40f, new Vector2(0.2f, 0.18f), new Vector2(0.25f, 0.2f), 10, capBottom: true, capTop: true);
             mesh.Sphere(HumanoidPart.Head, new Vector3(0f, 1.6f, 0f), 0.21f, 8, 4);
             foreach (HumanoidPart leg in (ReadOnlySpan<HumanoidPart>)[HumanoidPart.LeftLeg, HumanoidPart.RightLeg])
             {
@@ -65,7 +65,7 @@ public sealed class HumanoidMesh
         }
         else
         {
-            mesh.Box(HumanoidPart.Torso, new Vector3(0f, 1.08f, 0f), new Vector3(0.46f, 0.64f, 0.28f));
+            mesh.Box(HumanoidPart.Torso, new Vector3(0f, 1.08f, 0f), new Vector3(0.46f, 0.64f, 0.38f));
             mesh.Box(HumanoidPart.Head, new Vector3(0f, 1.6f, 0f), new Vector3(0.38f, 0.4f, 0.38f));
             mesh.Box(HumanoidPart.LeftLeg, new Vector3(0f, -0.41f, 0f), new Vector3(0.18f, 0.82f, 0.18f));
             mesh.Box(HumanoidPart.RightLeg, new Vector3(0f, -0.41f, 0f), new Vector3(0.18f, 0.82f, 0.18f));
