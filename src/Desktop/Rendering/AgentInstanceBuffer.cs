@@ -21,6 +21,24 @@ public sealed class AgentInstanceBuffer
 
     public void Clear() => Count = 0;
 
+    /// <summary>Appends another buffer's instances.</summary>
+    public void AddRange(AgentInstanceBuffer other)
+    {
+        if (Count + other.Count > items.Length)
+        {
+            int capacity = items.Length;
+            while (capacity < Count + other.Count)
+            {
+                capacity *= 2;
+            }
+
+            Array.Resize(ref items, capacity);
+        }
+
+        other.Items.CopyTo(items.AsSpan(Count));
+        Count += other.Count;
+    }
+
     public void Add(in AgentInstance instance)
     {
         if (Count == items.Length)

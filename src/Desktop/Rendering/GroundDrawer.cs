@@ -31,9 +31,9 @@ public sealed class GroundDrawer : IDisposable
     private readonly GlProgram curtain = new("safe area wall", SceneShaders.CurtainVertex, SceneShaders.CurtainFragment);
     private readonly uint quadVao;
     private readonly uint quadVbo;
-    private readonly uint zoneVao;
-    private readonly uint zoneVbo;
-    private readonly int zoneVertexCount;
+    private readonly uint bandVao;
+    private readonly uint bandVbo;
+    private readonly int bandVertexCount;
     private readonly uint curtainVao;
     private readonly uint curtainVbo;
     private readonly int curtainVertexCount;
@@ -72,11 +72,12 @@ public sealed class GroundDrawer : IDisposable
         GlBuffers.Attribute(0, 2, 2 * sizeof(float), 0);
         Rlgl.DisableVertexArray();
 
+        // One band of a ring (inner and outer edge set by uniforms): the safe area's floor and plain rings.
         float[] band = RingStrip(ZoneSegments);
-        zoneVertexCount = band.Length / 3;
-        zoneVao = Rlgl.LoadVertexArray();
-        Rlgl.EnableVertexArray(zoneVao);
-        zoneVbo = GlBuffers.StaticVertices(band);
+        bandVertexCount = band.Length / 3;
+        bandVao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(bandVao);
+        bandVbo = GlBuffers.StaticVertices(band);
         GlBuffers.Attribute(0, 3, 3 * sizeof(float), 0);
         Rlgl.DisableVertexArray();
 
@@ -128,8 +129,8 @@ public sealed class GroundDrawer : IDisposable
         GlProgram.Set(zoneOuter, ZoneOuter);
         GlProgram.Set(zoneTint, OutsideTint);
         GlProgram.Set(zoneGlow, EdgeGlow);
-        Rlgl.EnableVertexArray(zoneVao);
-        Rlgl.DrawVertexArray(0, zoneVertexCount);
+        Rlgl.EnableVertexArray(bandVao);
+        Rlgl.DrawVertexArray(0, bandVertexCount);
         Rlgl.DisableVertexArray();
     }
 
@@ -175,8 +176,8 @@ public sealed class GroundDrawer : IDisposable
             GlProgram.Set(ringInner, Math.Max(0f, 1f - (m.Band * 4f)));
             GlProgram.Set(ringColor, m.Color);
             GlProgram.Set(ringBand, m.Band);
-            Rlgl.EnableVertexArray(zoneVao);
-            Rlgl.DrawVertexArray(0, zoneVertexCount);
+            Rlgl.EnableVertexArray(bandVao);
+            Rlgl.DrawVertexArray(0, bandVertexCount);
             Rlgl.DisableVertexArray();
         }
 
@@ -207,8 +208,8 @@ public sealed class GroundDrawer : IDisposable
     {
         Rlgl.UnloadVertexArray(quadVao);
         Rlgl.UnloadVertexBuffer(quadVbo);
-        Rlgl.UnloadVertexArray(zoneVao);
-        Rlgl.UnloadVertexBuffer(zoneVbo);
+        Rlgl.UnloadVertexArray(bandVao);
+        Rlgl.UnloadVertexBuffer(bandVbo);
         Rlgl.UnloadVertexArray(curtainVao);
         Rlgl.UnloadVertexBuffer(curtainVbo);
         marks.Dispose();

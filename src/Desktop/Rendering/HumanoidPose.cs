@@ -4,19 +4,20 @@ namespace Muster.Desktop;
 /// The joint angles of the procedural humanoid, in radians. Legs and arms swing about the
 /// body's side axis: positive swings a limb forward (an arm at π points straight up). The left
 /// leg swings by <see cref="Leg"/> and the right by its opposite. <see cref="Pitch"/> tilts the
-/// whole body about its feet, positive backwards; <see cref="Lift"/> raises it, in body heights.
+/// whole body about its feet, positive backwards; <see cref="Lift"/> raises it, in the body's own
+/// units (it stands 1.8 tall) before any scale.
 /// </summary>
 public readonly record struct HumanoidPose(float Leg, float LeftArm, float RightArm, float Pitch, float Lift)
 {
     public static readonly HumanoidPose Rest = default;
 
-    // Locomotion: swing amplitudes (radians) and bob (body heights) per unit of walk and run weight.
+    // Locomotion: swing amplitudes (radians) and bob (body units) per unit of walk and run weight.
     private const float WalkSwing = 0.5f;
     private const float RunSwing = 0.85f;
     private const float ArmToLeg = 0.75f;
     private const float IdleSway = 0.06f;
-    private const float WalkBob = 0.012f;
-    private const float RunBob = 0.03f;
+    private const float WalkBob = 0.03f;
+    private const float RunBob = 0.06f;
     private const float WalkLean = 0.06f;
     private const float RunLean = 0.2f;
 
@@ -28,9 +29,10 @@ public readonly record struct HumanoidPose(float Leg, float LeftArm, float Right
     private const float ArmStruck = 0.5f;
     private const float Stance = 0.25f;
 
-    // Death: a fall onto the back over the first part of the clip; arms fly up over the head.
+    // Death: a fall onto the back over the first part of the clip; arms fly up over the head. Lying,
+    // the body is raised by half its depth so its back rests on the floor.
     private const float FallEnd = 0.55f;
-    private const float LyingLift = 0.07f;
+    private const float LyingLift = 0.18f;
     private const float LyingArms = 2.9f;
 
     /// <summary>The pose of an animator: the current clip's, cross-faded from the previous one's.</summary>

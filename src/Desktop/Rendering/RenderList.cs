@@ -10,7 +10,11 @@ public sealed class RenderList
     /// <summary>Mesh renderers whose material is see-through, drawn after the crowd without writing depth.</summary>
     public List<StaticDraw> Transparent { get; } = [];
 
+    /// <summary>The crowd on screen, those with a team mark first (the marks' draw takes only those).</summary>
     public AgentInstanceBuffer Agents { get; } = new();
+
+    /// <summary>How many of <see cref="Agents"/>, from the start, carry a team mark.</summary>
+    public int Marked { get; set; }
 
     /// <summary>Agents left out because they were off screen.</summary>
     public int Culled { get; set; }
@@ -33,6 +37,7 @@ public sealed class RenderList
         Opaque.Clear();
         Transparent.Clear();
         Agents.Clear();
+        Marked = 0;
         Culled = 0;
         Marks.Clear();
         Labels.Clear();

@@ -27,6 +27,7 @@ public sealed class SceneCollector
 
     private readonly List<SkinnedMeshRenderer> bodies = [];
     private readonly List<MeshRenderer> renderers = [];
+    private readonly AgentInstanceBuffer unmarked = new();
     private readonly PoseReader poses = new();
     private DangerZone? zone;
     private int zoneLoad = -1;
@@ -117,6 +118,7 @@ public sealed class SceneCollector
     private void CollectAgents(App app, in Frustum frustum, RenderList list)
     {
         bodies.Clear();
+        unmarked.Clear();
         app.FindComponents(bodies);
         foreach (SkinnedMeshRenderer r in bodies)
         {
@@ -150,8 +152,14 @@ public sealed class SceneCollector
             HumanoidPose pose = HumanoidPose.Evaluate(poses.Read(r.Animator));
             Rgba color = r.SharedMaterial?.Color ?? Rgba.White;
             float bodyScale = r.IsVisible ? scale : 0f;
-            list.Agents.Add(InstancePacker.Pack(feet, t.Forward, bodyScale, pose, color, mark, ShadowRadius(t)));
+            AgentInstance instance = InstancePacker.Pack(feet, t.Forward, bodyScale, pose, color, mark, ShadowRadius(t));
+            (mark == MarkShape.None || bodyScale == 0f ? unmarked : list.Agents).Add(instance);
         }
+
+        // On a CPU rasteriser each instance costs even when its mark is dropped, so the neutral
+        // crowd goes last and the marks' draw stops before it.
+        list.Marked = list.Agents.Count;
+        list.Agents.AddRange(unmarked);
     }
 
     // The radius of the agent's blob shadow child while it is shown (its unit cylinder has radius 0.5); 0 when hidden.

@@ -127,7 +127,7 @@ public sealed class SceneRenderer : IDisposable
             ground.DrawZoneWall(list.ZoneCenter, list.ZoneRadius, viewProjection);
         }
 
-        agents.DrawMarks(count, viewProjection, right, away);
+        agents.DrawMarks(list.Marked, viewProjection, right, away);
 
         Rlgl.DisableShader();
         Rlgl.EnableDepthMask();

@@ -44,9 +44,12 @@ public sealed class RenderCollectorTests
         Assert.Equal(shape, label.Shape);
         Assert.Contains(list.Agents.Items.ToArray(), i => (MarkShape)(int)i.ColorMark.W == shape);
 
-        // The user's radar range is a plain ring on the ground; the neutral soldiers carry no mark.
+        // The user's radar range is a plain ring on the ground; the neutral soldiers carry no mark
+        // and come after the marked agents, where the marks' draw stops.
         Assert.Contains(list.Marks, m => m.Shape == MarkShape.None && m.Half > 1f);
-        Assert.Equal(2, list.Agents.Items.ToArray().Count(i => i.ColorMark.W == 0f));
+        Assert.Equal(1, list.Marked);
+        Assert.NotEqual(0f, list.Agents.Items[0].ColorMark.W);
+        Assert.All(list.Agents.Items[list.Marked..].ToArray(), i => Assert.Equal(0f, i.ColorMark.W));
     }
 
     [Fact]

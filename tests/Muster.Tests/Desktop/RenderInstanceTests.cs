@@ -73,6 +73,12 @@ public sealed class RenderInstanceTests
             Assert.Equal(n, buffer.Items[n].PositionScale.X);
         }
 
+        var more = new AgentInstanceBuffer(1);
+        more.Add(new AgentInstance { PositionScale = new Vector4(9f, 0f, 0f, 1f) });
+        buffer.AddRange(more);
+        Assert.Equal(6, buffer.Count);
+        Assert.Equal(9f, buffer.Items[5].PositionScale.X);
+
         buffer.Clear();
         Assert.Equal(0, buffer.Count);
         Assert.True(buffer.Items.IsEmpty);
