@@ -49,6 +49,7 @@ public sealed class LeaderLabels : IDisposable
 
             float width = (icon * 2f) + (pad * 3f) + font.Glyphs.Measure(label.Name, size);
             float height = size * 1.35f;
+
             // Kept inside the area, so a leader at the edge still shows its whole name.
             float left = Math.Clamp(at.X - (width * 0.5f), area.X, MathF.Max(area.X, area.X + area.Width - width));
             plates[count] = new Rectangle(MathF.Round(left), MathF.Round(at.Y - height), MathF.Round(width), MathF.Round(height));

@@ -7,8 +7,9 @@ namespace Muster.Desktop;
 /// <summary>
 /// Reads the scene into a <see cref="RenderList"/>: humanoid renderers become crowd instances
 /// (posed from their animators, with their blob shadows and team marks), other mesh renderers
-/// become static draws, leaders get their ground marks and names, and the danger zone its safe
-/// area. Agents outside the view are skipped here, before anything reaches the GPU.
+/// become static draws, leaders get their ground marks and names (unless the HUD names them), and
+/// the danger zone its safe area. Agents outside the view are skipped here, before anything
+/// reaches the GPU.
 /// </summary>
 public sealed class SceneCollector
 {
@@ -29,14 +30,13 @@ public sealed class SceneCollector
     private readonly List<MeshRenderer> renderers = [];
     private readonly AgentInstanceBuffer unmarked = new();
     private readonly PoseReader poses = new();
-    private DangerZone? zone;
-    private int zoneLoad = -1;
-    private int zoneAge;
+    private readonly SceneLookup<DangerZone> zones = new();
+    private readonly SceneLookup<Header> headers = new();
 
     public void Collect(App app, in Frustum frustum, RenderList list)
     {
         list.Clear();
-        DangerZone? safeArea = FindZone(app);
+        DangerZone? safeArea = zones.Find(app);
         if (safeArea is { IsDrawn: true })
         {
             list.ZoneShown = true;
@@ -45,22 +45,7 @@ public sealed class SceneCollector
         }
 
         CollectRenderers(app, safeArea?.SceneObject, list);
-        CollectAgents(app, frustum, list);
-    }
-
-    // The scene's danger zone, looked up once a scene (a scan of every component), and again now
-    // and then while there is none or when it has gone.
-    private DangerZone? FindZone(App app)
-    {
-        bool stale = zone is null ? ++zoneAge >= 60 : zone.IsDestroyed || zone.App != app;
-        if (stale || app.Scenes.LoadCount != zoneLoad)
-        {
-            zone = app.FindComponent<DangerZone>();
-            zoneLoad = app.Scenes.LoadCount;
-            zoneAge = 0;
-        }
-
-        return zone;
+        CollectAgents(app, frustum, list, namesShown: headers.Find(app) is null);
     }
 
     private static Vector4 ToVector(Rgba c) => new(c.R, c.G, c.B, c.A);
@@ -115,7 +100,8 @@ public sealed class SceneCollector
         }
     }
 
-    private void CollectAgents(App app, in Frustum frustum, RenderList list)
+    // Where the HUD has leader headers, they carry the names; the plates here would only double them.
+    private void CollectAgents(App app, in Frustum frustum, RenderList list, bool namesShown)
     {
         bodies.Clear();
         unmarked.Clear();
@@ -146,7 +132,7 @@ public sealed class SceneCollector
             MarkShape mark = agent is { isDeath: false, teamInfo: TeamInfo team } ? TeamMarks.ShapeOf(team.teamID) : MarkShape.None;
             if (agent is Player leader)
             {
-                AddLeader(leader, feet, scale, list);
+                AddLeader(leader, feet, scale, namesShown, list);
             }
 
             HumanoidPose pose = HumanoidPose.Evaluate(poses.Read(r.Animator));
@@ -179,7 +165,7 @@ public sealed class SceneCollector
     }
 
     // A living leader of a team: its team's shape on the ground around its feet, and its name.
-    private static void AddLeader(Player leader, Vector3 feet, float scale, RenderList list)
+    private static void AddLeader(Player leader, Vector3 feet, float scale, bool named, RenderList list)
     {
         if (leader.isDeath || leader.teamInfo is not TeamInfo team || team.teamID == Team.Neutral)
         {
@@ -189,7 +175,7 @@ public sealed class SceneCollector
         MarkShape shape = TeamMarks.ShapeOf(team.teamID);
         Vector4 color = ToVector(team.color);
         list.Marks.Add(new GroundMark(new Vector3(feet.X, 0.05f, feet.Z), LeaderMarkHalf, shape, new Vector4(color.X, color.Y, color.Z, 0.95f), 0.075f, 0.22f));
-        if (!string.IsNullOrEmpty(leader.agentName))
+        if (named && !string.IsNullOrEmpty(leader.agentName))
         {
             list.Labels.Add(new LeaderLabel(leader.agentName, feet + new Vector3(0f, LabelHeight * scale, 0f), color, shape));
         }

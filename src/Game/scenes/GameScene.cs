@@ -30,7 +30,7 @@ public static class GameScene
         soldierSpawner.initialSoldierCount = options.InitialSoldiers;
 
         BuildDangerZone(app);
-        BuildCamera(app);
+        ArenaBuilder.BuildCamera(app, Vector3.Zero);
         app.CreateObject("KeyboardSteering").AddComponent<KeyboardSteering>();
         BuildUi(app);
         BuildRegistry(app);
@@ -61,34 +61,14 @@ public static class GameScene
         SceneObject scenery = app.CreateObject("Scenery", surface.Transform);
         var wallMaterial = new Material("Wall", new Rgba(0.55f, 0.52f, 0.6f));
         var obstacleMaterial = new Material("Obstacle", new Rgba(0.62f, 0.58f, 0.66f));
-        float t = ArenaLayout.WallThickness;
-        float h = ArenaLayout.WallHeight;
-        float side = (half * 2f) + (t * 2f);
-        AddBlock(app, scenery, "WallNorth", new Vector3(0f, 0f, half + (t * 0.5f)), new Vector3(side, h, t), 0f, wallMaterial);
-        AddBlock(app, scenery, "WallSouth", new Vector3(0f, 0f, -half - (t * 0.5f)), new Vector3(side, h, t), 0f, wallMaterial);
-        AddBlock(app, scenery, "WallEast", new Vector3(half + (t * 0.5f), 0f, 0f), new Vector3(t, h, side), 0f, wallMaterial);
-        AddBlock(app, scenery, "WallWest", new Vector3(-half - (t * 0.5f), 0f, 0f), new Vector3(t, h, side), 0f, wallMaterial);
+        ArenaBuilder.AddWalls(app, scenery, -half, half, -half, half, wallMaterial);
         for (int i = 0; i < ArenaLayout.Obstacles.Length; i++)
         {
             (Vector3 centre, Vector3 size, float yaw) = ArenaLayout.Obstacles[i];
-            AddBlock(app, scenery, "Obstacle" + i, centre, size, yaw, obstacleMaterial);
+            ArenaBuilder.AddBlock(app, scenery, "Obstacle" + i, centre, size, yaw, obstacleMaterial);
         }
 
         scenery.AddComponent<MeshCombiner>();
-    }
-
-    private static void AddBlock(App app, SceneObject parent, string name, Vector3 footCentre, Vector3 size, float yaw, Material material)
-    {
-        SceneObject block = app.CreateObject(name, parent.Transform);
-        block.Layer = Layers.Obstacle;
-        block.Transform.LocalPosition = footCentre + new Vector3(0f, size.Y * 0.5f, 0f);
-        block.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
-        block.Transform.LocalScale = size;
-        block.AddComponent<BoxCollider>();
-        block.AddComponent<NavObstacle>();
-        MeshRenderer renderer = block.AddComponent<MeshRenderer>();
-        renderer.Mesh = Mesh.Box();
-        renderer.SharedMaterial = material;
     }
 
     private static void BuildPlayerSpawner(App app, AgentTemplates templates)
@@ -135,46 +115,14 @@ public static class GameScene
         danger.dps = ArenaLayout.SafeDps;
     }
 
-    private static void BuildCamera(App app)
-    {
-        SceneObject rig = app.CreateObject("CamStick");
-        rig.AddComponent<CamStickControl>();
-        SceneObject cam = app.CreateObject("Main Camera", rig.Transform);
-        cam.Tag = Camera.MainCameraTag;
-        cam.Transform.LocalPosition = CameraRig.Offset;
-        cam.Transform.LocalEulerAngles = new Vector3(CameraRig.Pitch, 0f, 0f);
-        cam.AddComponent<Camera>().FieldOfView = CamStickControl.DefaultFOV;
-    }
-
     private static void BuildUi(App app)
     {
         SceneObject canvas = app.CreateObject("Canvas");
         canvas.AddComponent<UiScaler>();
 
-        SceneObject joystickArea = FullScreen(app, canvas, "Joystick");
-        JoystickControl joystick = joystickArea.AddComponent<JoystickControl>();
-        joystick.joystickRect = UiPart(app, joystickArea, "JoystickFrame", CameraRig.JoystickFrameSize);
-        joystick.ballRect = UiPart(app, joystick.joystickRect.SceneObject, "JoystickKnob", CameraRig.JoystickKnobSize);
+        ArenaBuilder.BuildJoystick(app, canvas);
 
         GameHud.Build(app, canvas);
-    }
-
-    private static SceneObject FullScreen(App app, SceneObject canvas, string name)
-    {
-        SceneObject o = app.CreateObject(name, canvas.Transform);
-        UiRect rect = o.AddComponent<UiRect>();
-        rect.SizeDelta = new Vector2(1080f, 1920f);
-        rect.Anchor = new Vector2(0.5f, 0.5f);
-        return o;
-    }
-
-    private static UiRect UiPart(App app, SceneObject parent, string name, float size)
-    {
-        SceneObject o = app.CreateObject(name, parent.Transform);
-        UiRect rect = o.AddComponent<UiRect>();
-        rect.SizeDelta = new Vector2(size, size);
-        rect.IsRaycastTarget = false;
-        return rect;
     }
 
     private static void BuildRegistry(App app)

@@ -36,9 +36,9 @@ public static class TutorialScene
         enemyObject.GetComponent<Player>()!.maxHP = TutorialLayout.EnemyMaxHP;
         TutorialEnemy enemy = enemyObject.AddComponent<TutorialEnemy>();
 
-        BuildCamera(app);
+        ArenaBuilder.BuildCamera(app, TutorialLayout.LeaderStart);
         SceneObject canvas = SceneUi.Canvas(app, "Canvas");
-        BuildJoystick(app, canvas);
+        ArenaBuilder.BuildJoystick(app, canvas);
         TutorialPanel panel = BuildPanel(app, canvas);
         panel.tutorialPlayer = leader;
         panel.tutorialSoldier = soldier;
@@ -75,57 +75,15 @@ public static class TutorialScene
         SceneObject scenery = app.CreateObject("Scenery", surface.Transform);
         var wallMaterial = new Material("Wall", new Rgba(0.55f, 0.52f, 0.6f));
         var blockMaterial = new Material("Obstacle", new Rgba(0.62f, 0.58f, 0.66f));
-        float t = ArenaLayout.WallThickness;
-        float h = ArenaLayout.WallHeight;
-        AddBlock(app, scenery, "WallNorth", new Vector3(0f, 0f, maxZ + (t * 0.5f)), new Vector3((hw * 2f) + (t * 2f), h, t), 0f, wallMaterial);
-        AddBlock(app, scenery, "WallSouth", new Vector3(0f, 0f, minZ - (t * 0.5f)), new Vector3((hw * 2f) + (t * 2f), h, t), 0f, wallMaterial);
-        AddBlock(app, scenery, "WallEast", new Vector3(hw + (t * 0.5f), 0f, midZ), new Vector3(t, h, depth), 0f, wallMaterial);
-        AddBlock(app, scenery, "WallWest", new Vector3(-hw - (t * 0.5f), 0f, midZ), new Vector3(t, h, depth), 0f, wallMaterial);
+        ArenaBuilder.AddWalls(app, scenery, -hw, hw, minZ, maxZ, wallMaterial);
         for (int i = 0; i < TutorialLayout.Blocks.Length; i++)
         {
             (Vector3 centre, Vector3 size, float yaw) = TutorialLayout.Blocks[i];
-            AddBlock(app, scenery, "Block" + i, centre, size, yaw, blockMaterial);
+            ArenaBuilder.AddBlock(app, scenery, "Block" + i, centre, size, yaw, blockMaterial);
         }
 
         // Merges the scenery's drawing and builds the navigation surface before any agent stands on it.
         scenery.AddComponent<MeshCombiner>();
-    }
-
-    private static void AddBlock(App app, SceneObject parent, string name, Vector3 footCentre, Vector3 size, float yaw, Material material)
-    {
-        SceneObject block = app.CreateObject(name, parent.Transform);
-        block.Layer = Layers.Obstacle;
-        block.Transform.LocalPosition = footCentre + new Vector3(0f, size.Y * 0.5f, 0f);
-        block.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
-        block.Transform.LocalScale = size;
-        block.AddComponent<BoxCollider>();
-        block.AddComponent<NavObstacle>();
-        MeshRenderer renderer = block.AddComponent<MeshRenderer>();
-        renderer.Mesh = Mesh.Box();
-        renderer.SharedMaterial = material;
-    }
-
-    private static void BuildCamera(App app)
-    {
-        SceneObject rig = app.CreateObject("CamStick");
-        rig.Transform.Position = TutorialLayout.LeaderStart;
-        rig.AddComponent<CamStickControl>();
-        SceneObject cam = app.CreateObject("Main Camera", rig.Transform);
-        cam.Tag = Camera.MainCameraTag;
-        cam.Transform.LocalPosition = CameraRig.Offset;
-        cam.Transform.LocalEulerAngles = new Vector3(CameraRig.Pitch, 0f, 0f);
-        cam.AddComponent<Camera>().FieldOfView = CamStickControl.DefaultFOV;
-    }
-
-    private static void BuildJoystick(App app, SceneObject canvas)
-    {
-        SceneObject area = app.CreateObject("Joystick", canvas.Transform);
-        UiRect areaRect = area.AddComponent<UiRect>();
-        areaRect.SizeDelta = UiScaler.DefaultReferenceResolution;
-        areaRect.Anchor = new Vector2(0.5f, 0.5f);
-        JoystickControl joystick = area.AddComponent<JoystickControl>();
-        joystick.joystickRect = SceneUi.Rect(app, area, "JoystickFrame", new Vector2(CameraRig.JoystickFrameSize), anchor: null);
-        joystick.ballRect = SceneUi.Rect(app, joystick.joystickRect.SceneObject, "JoystickKnob", new Vector2(CameraRig.JoystickKnobSize), anchor: null);
     }
 
     private static TutorialPanel BuildPanel(App app, SceneObject canvas)

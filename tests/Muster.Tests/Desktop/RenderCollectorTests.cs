@@ -53,6 +53,20 @@ public sealed class RenderCollectorTests
     }
 
     [Fact]
+    public void Where_the_HUD_names_the_leaders_no_second_name_is_drawn()
+    {
+        (HeadlessHost host, _, Camera camera) = Arena();
+        host.App.CreateObject("Header").AddComponent<Header>();
+        host.Step();
+        var list = new RenderList();
+        new SceneCollector().Collect(host.App, Frustum.FromViewProjection(RenderMath.GlViewProjection(camera)), list);
+        Assert.Empty(list.Labels);
+
+        // The leader's ground shape stays: it is the mark that does not rely on colour.
+        Assert.Contains(list.Marks, m => m.Shape != MarkShape.None);
+    }
+
+    [Fact]
     public void The_dead_lose_their_mark_and_shadow_and_hidden_bodies_draw_nothing()
     {
         (HeadlessHost host, TestArenaScene arena, Camera camera) = Arena();

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Muster.Engine;
+
+namespace Muster.Game;
+
+/// <summary>What the playing scenes build alike: walls and blocks, the camera rig, the joystick.</summary>
+public static class ArenaBuilder
+{
+    /// <summary>Four walls just outside the floor rectangle, as children of the scenery.</summary>
+    public static void AddWalls(App app, SceneObject scenery, float minX, float maxX, float minZ, float maxZ, Material material)
+    {
+        float t = ArenaLayout.WallThickness;
+        float h = ArenaLayout.WallHeight;
+        float midX = (minX + maxX) * 0.5f;
+        float midZ = (minZ + maxZ) * 0.5f;
+        float width = maxX - minX + (t * 2f);
+        float depth = maxZ - minZ + (t * 2f);
+        AddBlock(app, scenery, "WallNorth", new Vector3(midX, 0f, maxZ + (t * 0.5f)), new Vector3(width, h, t), 0f, material);
+        AddBlock(app, scenery, "WallSouth", new Vector3(midX, 0f, minZ - (t * 0.5f)), new Vector3(width, h, t), 0f, material);
+        AddBlock(app, scenery, "WallEast", new Vector3(maxX + (t * 0.5f), 0f, midZ), new Vector3(t, h, depth), 0f, material);
+        AddBlock(app, scenery, "WallWest", new Vector3(minX - (t * 0.5f), 0f, midZ), new Vector3(t, h, depth), 0f, material);
+    }
+
+    /// <summary>A solid box standing on the floor: drawn, blocking physics volume and navigation obstacle.</summary>
+    public static void AddBlock(App app, SceneObject parent, string name, Vector3 footCentre, Vector3 size, float yaw, Material material)
+    {
+        SceneObject block = app.CreateObject(name, parent.Transform);
+        block.Layer = Layers.Obstacle;
+        block.Transform.LocalPosition = footCentre + new Vector3(0f, size.Y * 0.5f, 0f);
+        block.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
+        block.Transform.LocalScale = size;
+        block.AddComponent<BoxCollider>();
+        block.AddComponent<NavObstacle>();
+        MeshRenderer renderer = block.AddComponent<MeshRenderer>();
+        renderer.Mesh = Mesh.Box();
+        renderer.SharedMaterial = material;
+    }
+
+    /// <summary>The camera rig at <paramref name="start"/> with the main camera above and behind it.</summary>
+    public static void BuildCamera(App app, Vector3 start)
+    {
+        SceneObject rig = app.CreateObject("CamStick");
+        rig.Transform.Position = start;
+        rig.AddComponent<CamStickControl>();
+        SceneObject cam = app.CreateObject("Main Camera", rig.Transform);
+        cam.Tag = Camera.MainCameraTag;
+        cam.Transform.LocalPosition = CameraRig.Offset;
+        cam.Transform.LocalEulerAngles = new Vector3(CameraRig.Pitch, 0f, 0f);
+        cam.AddComponent<Camera>().FieldOfView = CamStickControl.DefaultFOV;
+    }
+
+    /// <summary>The joystick over the whole screen, with its frame and knob.</summary>
+    public static JoystickControl BuildJoystick(App app, SceneObject canvas)
+    {
+        SceneObject area = app.CreateObject("Joystick", canvas.Transform);
+        UiRect areaRect = area.AddComponent<UiRect>();
+        areaRect.SizeDelta = UiScaler.DefaultReferenceResolution;
+        areaRect.Anchor = new Vector2(0.5f, 0.5f);
+        JoystickControl joystick = area.AddComponent<JoystickControl>();
+        joystick.joystickRect = SceneUi.Rect(app, area, "JoystickFrame", new Vector2(CameraRig.JoystickFrameSize), anchor: null);
+        joystick.ballRect = SceneUi.Rect(app, joystick.joystickRect.SceneObject, "JoystickKnob", new Vector2(CameraRig.JoystickKnobSize), anchor: null);
+        return joystick;
+    }
+}
