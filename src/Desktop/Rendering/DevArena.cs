@@ -80,34 +80,16 @@ public sealed class DevArena
         SceneObject scenery = app.CreateObject("Scenery");
         var wall = new Material("Wall", new Rgba(0.55f, 0.52f, 0.6f));
         var obstacle = new Material("Obstacle", new Rgba(0.62f, 0.58f, 0.66f));
-        float t = ArenaLayout.WallThickness;
-        float side = (half * 2f) + (t * 2f);
-        var wallSize = new Vector3(side, ArenaLayout.WallHeight, t);
-        Block(app, scenery, new Vector3(0f, 0f, half + (t * 0.5f)), wallSize, 0f, wall);
-        Block(app, scenery, new Vector3(0f, 0f, -half - (t * 0.5f)), wallSize, 0f, wall);
-        Block(app, scenery, new Vector3(half + (t * 0.5f), 0f, 0f), wallSize, 90f, wall);
-        Block(app, scenery, new Vector3(-half - (t * 0.5f), 0f, 0f), wallSize, 90f, wall);
-        foreach ((Vector3 centre, Vector3 size, float yaw) in ArenaLayout.Obstacles)
+        ArenaBuilder.AddWalls(app, scenery, -half, half, -half, half, wall);
+        for (int i = 0; i < ArenaLayout.Obstacles.Length; i++)
         {
-            Block(app, scenery, centre, size, yaw, obstacle);
+            (Vector3 centre, Vector3 size, float yaw) = ArenaLayout.Obstacles[i];
+            ArenaBuilder.AddBlock(app, scenery, "Block" + i, centre, size, yaw, obstacle);
         }
 
         scenery.AddComponent<MeshCombiner>();
 
-        SceneObject zone = app.CreateObject("DangerZone");
-        zone.Transform.LocalScale = new Vector3(SafeStartRadius * 2f, 1f, SafeStartRadius * 2f);
-        CylinderCollider volume = zone.AddComponent<CylinderCollider>();
-        volume.IsTrigger = true;
-        volume.Radius = 0.5f;
-        volume.Height = 6f;
-        MeshRenderer area = zone.AddComponent<MeshRenderer>();
-        area.Mesh = Mesh.Cylinder();
-        area.SharedMaterial = new Material("SafeArea", new Rgba(1f, 0.35f, 0.25f, 0.6f));
-        DangerZone danger = zone.AddComponent<DangerZone>();
-        danger.aimScale = ArenaLayout.SafeEndRadius * 2f;
-        danger.aimRotate = ArenaLayout.SafeAimRotate;
-        danger.closeSpeed = ArenaLayout.SafeCloseSpeed;
-        danger.dps = ArenaLayout.SafeDps;
+        ArenaBuilder.BuildDangerZone(app, SafeStartRadius);
 
         if (!wide)
         {
@@ -118,19 +100,5 @@ public sealed class DevArena
         }
 
         app.CreateObject("DevStarter").AddComponent<DevArenaStarter>();
-    }
-
-    private static void Block(App app, SceneObject parent, Vector3 footCentre, Vector3 size, float yaw, Material material)
-    {
-        SceneObject block = app.CreateObject("Block", parent.Transform);
-        block.Layer = Layers.Obstacle;
-        block.Transform.LocalPosition = footCentre + new Vector3(0f, size.Y * 0.5f, 0f);
-        block.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
-        block.Transform.LocalScale = size;
-        block.AddComponent<BoxCollider>();
-        block.AddComponent<NavObstacle>();
-        MeshRenderer renderer = block.AddComponent<MeshRenderer>();
-        renderer.Mesh = Mesh.Box();
-        renderer.SharedMaterial = material;
     }
 }

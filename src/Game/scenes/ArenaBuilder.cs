@@ -61,4 +61,24 @@ public static class ArenaBuilder
         joystick.ballRect = SceneUi.Rect(app, joystick.joystickRect.SceneObject, "JoystickKnob", new Vector2(CameraRig.JoystickKnobSize), anchor: null);
         return joystick;
     }
+
+    /// <summary>The shrinking safe area: a trigger cylinder and its drawn mesh, starting at the given radius.</summary>
+    public static DangerZone BuildDangerZone(App app, float startRadius)
+    {
+        SceneObject zone = app.CreateObject("DangerZone");
+        zone.Transform.LocalScale = new Vector3(startRadius * 2f, 1f, startRadius * 2f);
+        CylinderCollider volume = zone.AddComponent<CylinderCollider>();
+        volume.IsTrigger = true;
+        volume.Radius = 0.5f;
+        volume.Height = 6f;
+        MeshRenderer renderer = zone.AddComponent<MeshRenderer>();
+        renderer.Mesh = Mesh.Cylinder();
+        renderer.SharedMaterial = new Material("SafeArea", new Rgba(1f, 0.35f, 0.25f, 0.6f));
+        DangerZone danger = zone.AddComponent<DangerZone>();
+        danger.aimScale = ArenaLayout.SafeEndRadius * 2f;
+        danger.aimRotate = ArenaLayout.SafeAimRotate;
+        danger.closeSpeed = ArenaLayout.SafeCloseSpeed;
+        danger.dps = ArenaLayout.SafeDps;
+        return danger;
+    }
 }

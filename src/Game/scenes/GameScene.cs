@@ -29,7 +29,7 @@ public static class GameScene
         soldierSpawner.soldierPrefabs = [templates.Soldier];
         soldierSpawner.initialSoldierCount = options.InitialSoldiers;
 
-        BuildDangerZone(app);
+        ArenaBuilder.BuildDangerZone(app, ArenaLayout.SafeStartRadius);
         ArenaBuilder.BuildCamera(app, Vector3.Zero);
         app.CreateObject("KeyboardSteering").AddComponent<KeyboardSteering>();
         BuildUi(app);
@@ -94,25 +94,6 @@ public static class GameScene
             pos.Transform.LocalPosition = p;
             pos.AddComponent<SpawnPos>();
         }
-    }
-
-    private static void BuildDangerZone(App app)
-    {
-        SceneObject zone = app.CreateObject("DangerZone");
-        float startScale = ArenaLayout.SafeStartRadius * 2f;
-        zone.Transform.LocalScale = new Vector3(startScale, 1f, startScale);
-        CylinderCollider volume = zone.AddComponent<CylinderCollider>();
-        volume.IsTrigger = true;
-        volume.Radius = 0.5f;
-        volume.Height = 6f;
-        MeshRenderer renderer = zone.AddComponent<MeshRenderer>();
-        renderer.Mesh = Mesh.Cylinder();
-        renderer.SharedMaterial = new Material("SafeArea", new Rgba(1f, 0.35f, 0.25f, 0.6f));
-        DangerZone danger = zone.AddComponent<DangerZone>();
-        danger.aimScale = ArenaLayout.SafeEndRadius * 2f;
-        danger.aimRotate = ArenaLayout.SafeAimRotate;
-        danger.closeSpeed = ArenaLayout.SafeCloseSpeed;
-        danger.dps = ArenaLayout.SafeDps;
     }
 
     private static void BuildUi(App app)
