@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Window smoke test: opens the real window under a virtual X server, runs 30 frames, saves the
 # game area as PNG and checks that the picture is real: a portrait PNG with many colours, not a
-# flat fill, and that the frame-time line was printed. Then plays a match in the window with the
+# flat fill, and that the frame-time line was printed. Then the start menu the same way. Then plays a match in the window with the
 # autopilot (--autoplay: its synthesised drags steer the user's leader) and checks pictures taken
 # at its start, middle and later the same way, and that they differ. Then checks the two ways a
 # window run ends badly: no display (exit 2, one line) and a crash (exit 3, a crash report).
@@ -142,6 +142,14 @@ PY
 }
 
 check_png "$png"
+
+# The start menu: with the tutorial done the intro leads to the game scene, which waits on its menu.
+menu="$out/menu.png"
+printf '{ "tutorial": 1, "nickname": "Zoë" }\n' >"$out/menu-prefs.json"
+timeout 300 env DISPLAY="$smoke_display" \
+    dotnet run --project src/Desktop -c Release --no-build -- \
+    --screenshot "$menu" --frames 90 --prefs "$out/menu-prefs.json" >"$out/menu-stdout.txt"
+check_png "$menu"
 
 # A match in the window: the autopilot plays from the start button on. The preferences say the
 # tutorial is done, so the intro goes straight to the game. MUSTER_SHOTS saves extra pictures on

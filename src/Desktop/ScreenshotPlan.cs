@@ -22,22 +22,22 @@ public sealed class ScreenshotPlan
     /// Reads a comma-separated list of frame numbers, each from 1 to <paramref name="frames"/>; the
     /// last frame is the run's own picture. Returns null and says why when the list is not that.
     /// </summary>
-    public static ScreenshotPlan? Parse(string? spec, int frames, string finalPath, out string? error)
+    public static ScreenshotPlan? Parse(string? text, int frames, string finalPath, out string? error)
     {
         error = null;
         var shots = new SortedDictionary<int, string>();
-        if (string.IsNullOrWhiteSpace(spec))
+        if (string.IsNullOrWhiteSpace(text))
         {
             return new ScreenshotPlan(shots);
         }
 
         string full = Path.GetFullPath(finalPath);
         string stem = Path.Combine(Path.GetDirectoryName(full) ?? ".", Path.GetFileNameWithoutExtension(full));
-        foreach (string part in spec.Split(',', StringSplitOptions.TrimEntries))
+        foreach (string part in text.Split(',', StringSplitOptions.TrimEntries))
         {
             if (!int.TryParse(part, NumberStyles.None, CultureInfo.InvariantCulture, out int frame) || frame < 1 || frame > frames)
             {
-                error = $"{Variable} expects frame numbers from 1 to {frames} separated by commas (got \"{Clip(spec)}\")";
+                error = $"{Variable} expects frame numbers from 1 to {frames} separated by commas (got \"{Clip(text)}\")";
                 return null;
             }
 
