@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Window smoke test: opens the real window under a virtual X server, runs 30 frames, saves the
 # game area as PNG and checks that the picture is real: a portrait PNG with many colours, not a
-# flat fill, and that the frame-time line was printed. Then the start menu the same way. Then plays a match in the window with the
+# flat fill, and that the frame-time line was printed. Then the start menu the same way, a match in
+# the window at three moments, and the result panel at a match's end. The match is played with the
 # autopilot (--autoplay: its synthesised drags steer the user's leader) and checks pictures taken
 # at its start, middle and later the same way, and that they differ. Then checks the two ways a
 # window run ends badly: no display (exit 2, one line) and a crash (exit 3, a crash report).
@@ -187,6 +188,21 @@ if [[ $(md5sum "${pictures[@]}" | cut -d' ' -f1 | sort -u | wc -l) -ne ${#pictur
     echo "smoke: two pictures of the match are the same: the game did not move" >&2
     exit 1
 fi
+
+# The end of a match in the window: at 5 frames a second of game time the autopilot's match ends
+# within the run, and MUSTER_RESULT_SHOT saves the frame a little after the result panel opens.
+result="$out/result.png"
+rm -f "$result"
+printf '{ "tutorial": 1 }\n' >"$out/result-prefs.json"
+MUSTER_RESULT_SHOT="$result" XDG_DATA_HOME="$out/result-data" timeout 300 env DISPLAY="$smoke_display" \
+    dotnet run --project src/Desktop -c Release --no-build -- \
+    --autoplay --seed 3 --soldiers 100 --fps 5 --screenshot "$out/result-end.png" --frames 2000 \
+    --prefs "$out/result-prefs.json" >"$out/result-stdout.txt"
+if [[ ! -s "$result" ]]; then
+    echo "smoke: the match did not reach its result panel within the run" >&2
+    exit 1
+fi
+check_png "$result"
 
 muster=(dotnet run --project src/Desktop -c Release --no-build -- --prefs "$out/prefs.json")
 

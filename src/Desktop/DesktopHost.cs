@@ -223,6 +223,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTargetFPS(0);
         double step = 1.0 / (options.FrameRateCap ?? FallbackFrameRate);
         int frames = options.ScreenshotFrames;
+        ResultShot? resultShot = ResultShot.FromEnvironment();
         var stats = new FrameStats(frames);
         for (int i = 0; i < frames; i++)
         {
@@ -235,7 +236,7 @@ public sealed class DesktopHost : IDisposable
             UpdateArea(app);
             DrainText();
             attract?.Update();
-            capturePath = i == frames - 1 ? options.ScreenshotPath : plan!.PathFor(i + 1);
+            capturePath = i == frames - 1 ? options.ScreenshotPath : plan!.PathFor(i + 1) ?? resultShot?.PathFor(app);
             captureSeconds = 0;
             double start = realClock.Seconds;
             clock.Advance(step);

@@ -37,7 +37,19 @@ try
 
     // MUSTER_CRASH_TEST=1 throws inside the first frame, so the crash path can be checked (the smoke test does).
     using var host = new DesktopHost(options, log, crashOnFirstFrame: Environment.GetEnvironmentVariable("MUSTER_CRASH_TEST") == "1");
-    HostOutcome outcome = host.Run(app => GameScenes.Register(app, sceneOptions), preferences);
+    HostOutcome outcome;
+    try
+    {
+        outcome = host.Run(app => GameScenes.Register(app, sceneOptions), preferences);
+    }
+    catch (Exception e)
+    {
+        // Report before the window is torn down: closing it in the middle of a frame that threw can
+        // itself crash the native library, and then nothing would tell the player what happened.
+        Environment.Exit(crash.Report(e));
+        throw;
+    }
+
     if (host.Problem is not null)
     {
         Console.Error.WriteLine(host.Problem);
