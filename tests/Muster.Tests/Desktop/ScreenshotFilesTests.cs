@@ -43,9 +43,9 @@ public sealed class ScreenshotFilesTests
     [InlineData("-5")]
     [InlineData("60;600")]
     [InlineData("../x")]
-    public void A_bad_list_is_refused_in_one_line(string spec)
+    public void A_bad_list_is_refused_in_one_line(string list)
     {
-        Assert.Null(ScreenshotPlan.Parse(spec, 1800, "match.png", out string? error));
+        Assert.Null(ScreenshotPlan.Parse(list, 1800, "match.png", out string? error));
         Assert.StartsWith("MUSTER_SHOTS expects frame numbers from 1 to 1800", error, StringComparison.Ordinal);
         Assert.DoesNotContain('\n', error!);
     }
