@@ -14,6 +14,9 @@ public sealed partial class App
     private readonly List<Component> pendingCreate = [];
     private readonly List<SceneObject> pendingDestroy = [];
     private readonly List<Component> pendingComponentDestroy = [];
+    // Components by the type they were looked up as, kept up to date from the first lookup on, so
+    // the renderer and the UI can find theirs every frame without scanning thousands of agents.
+    private readonly Dictionary<Type, List<Component>> byType = [];
     private int nextObjectId;
     private int nextComponentOrder;
     private int buildDepth;
@@ -141,7 +144,7 @@ public sealed partial class App
     public T? FindComponent<T>(bool includeHidden = false)
         where T : class
     {
-        foreach (Component c in allComponents)
+        foreach (Component c in IndexOf(typeof(T)))
         {
             if (c is T t && !c.IsDestroyed && (includeHidden || c.SceneObject.ActiveInHierarchy))
             {
@@ -155,7 +158,7 @@ public sealed partial class App
     public void FindComponents<T>(List<T> results, bool includeHidden = false)
         where T : class
     {
-        foreach (Component c in allComponents)
+        foreach (Component c in IndexOf(typeof(T)))
         {
             if (c is T t && !c.IsDestroyed && (includeHidden || c.SceneObject.ActiveInHierarchy))
             {
@@ -169,6 +172,14 @@ public sealed partial class App
         c.Hooks = HookTable.For(c.GetType());
         c.Order = nextComponentOrder++;
         allComponents.Add(c);
+        foreach ((Type type, List<Component> list) in byType)
+        {
+            if (type.IsInstanceOfType(c))
+            {
+                list.Add(c);
+            }
+        }
+
         if ((c.Hooks & Hooks.Update) != 0)
         {
             updateList.Add(c);
@@ -403,6 +414,30 @@ public sealed partial class App
         fixedUpdateList.RemoveAll(static c => c.DestroyRequested);
         pauseList.RemoveAll(static c => c.DestroyRequested);
         startQueue.RemoveAll(static c => c.DestroyRequested);
+        foreach (List<Component> list in byType.Values)
+        {
+            list.RemoveAll(static c => c.DestroyRequested);
+        }
+    }
+
+    /// <summary>The live components that are a <paramref name="type"/>, in creation order.</summary>
+    private List<Component> IndexOf(Type type)
+    {
+        if (!byType.TryGetValue(type, out List<Component>? list))
+        {
+            list = [];
+            foreach (Component c in allComponents)
+            {
+                if (type.IsInstanceOfType(c) && !c.DestroyRequested)
+                {
+                    list.Add(c);
+                }
+            }
+
+            byType.Add(type, list);
+        }
+
+        return list;
     }
 
     /// <summary>Destroys every object that does not survive scene loads, at once (used by scene loading).</summary>
