@@ -18,6 +18,7 @@ public sealed class AttractMode
     private readonly ILog log;
     private Component? pilot;
     private LevelCompletePanel? panel;
+    private AttractBanner? banner;
     private double buttonShownAt = -1;
 
     public AttractMode(App app, ILog log)
@@ -79,6 +80,12 @@ public sealed class AttractMode
 
         pilot = null;
         panel = null;
+        if (banner is { IsDestroyed: false })
+        {
+            banner.HandOver();
+        }
+
+        banner = null;
         log.Info("autoplay: a person took the controls");
     }
 
@@ -86,6 +93,7 @@ public sealed class AttractMode
     {
         pilot = null;
         panel = null;
+        banner = null;
         buttonShownAt = -1;
         if (index == (int)SceneIndex.Game)
         {
@@ -99,6 +107,7 @@ public sealed class AttractMode
         if (pilot is not null)
         {
             panel = app.FindComponent<LevelCompletePanel>(includeHidden: true);
+            banner = AttractBanner.Add(app);
             log.Info($"autoplay: {pilot.GetType().Name} plays the {(SceneIndex)index} scene");
         }
     }

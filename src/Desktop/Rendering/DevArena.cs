@@ -78,8 +78,8 @@ public sealed class DevArena
         }
 
         SceneObject scenery = app.CreateObject("Scenery");
-        var wall = new Material("Wall", new Rgba(0.55f, 0.52f, 0.6f));
-        var obstacle = new Material("Obstacle", new Rgba(0.62f, 0.58f, 0.66f));
+        var wall = ArenaColors.WallMaterial();
+        var obstacle = ArenaColors.ObstacleMaterial();
         ArenaBuilder.AddWalls(app, scenery, -half, half, -half, half, wall);
         for (int i = 0; i < ArenaLayout.Obstacles.Length; i++)
         {

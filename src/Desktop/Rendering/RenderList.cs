@@ -21,6 +21,12 @@ public sealed class RenderList
 
     public List<GroundMark> Marks { get; } = [];
 
+    /// <summary>Marks drawn last and through everything (the user's leader's beacon).</summary>
+    public List<GroundMark> Beacons { get; } = [];
+
+    /// <summary>A point scenery must not hide (xyz) and the see-through radius around the line of sight to it (w; 0: none).</summary>
+    public Vector4 Reveal { get; set; }
+
     public List<LeaderLabel> Labels { get; } = [];
 
     public bool ZoneShown { get; set; }
@@ -41,6 +47,8 @@ public sealed class RenderList
         Culled = 0;
         Marks.Clear();
         Labels.Clear();
+        Beacons.Clear();
+        Reveal = Vector4.Zero;
         ZoneShown = false;
     }
 }

@@ -21,10 +21,19 @@ public sealed class SceneCollector
     public const float LabelHeight = 2.25f;
 
     /// <summary>Half the side of a leader's ground mark, in world units.</summary>
-    public const float LeaderMarkHalf = 1.15f;
+    public const float LeaderMarkHalf = 0.85f;
 
-    /// <summary>Checker strength on the arena floor: subtle.</summary>
-    public const float GroundChecker = 0.055f;
+    /// <summary>Checker strength on the arena floor: clear, so movement over it reads.</summary>
+    public const float GroundChecker = 0.12f;
+
+    /// <summary>The user's leader's beacon: a ring around its feet seen through the crowd, its radius and pulse.</summary>
+    public const float BeaconRadius = 1.1f;
+    public const float BeaconPulse = 0.12f;
+    public const float BeaconPulseSeconds = 0.9f;
+
+    /// <summary>Height above a leader's feet, in body units, kept in sight through scenery, and the radius of the see-through.</summary>
+    public const float RevealHeight = 1f;
+    public const float RevealRadius = 1.7f;
 
     private readonly List<SkinnedMeshRenderer> bodies = [];
     private readonly List<MeshRenderer> renderers = [];
@@ -32,6 +41,7 @@ public sealed class SceneCollector
     private readonly PoseReader poses = new();
     private readonly SceneLookup<DangerZone> zones = new();
     private readonly SceneLookup<Header> headers = new();
+    private readonly AgentLife life = new();
 
     public void Collect(App app, in Frustum frustum, RenderList list)
     {
@@ -106,6 +116,9 @@ public sealed class SceneCollector
         bodies.Clear();
         unmarked.Clear();
         app.FindComponents(bodies);
+        life.Begin(app);
+        float now = app.Time.Time;
+        bool marksShown = LookSettings.ColourMarks;
         foreach (SkinnedMeshRenderer r in bodies)
         {
             if (r.Mesh is { HasVertexData: true } posedAsIs)
@@ -129,16 +142,27 @@ public sealed class SceneCollector
             }
 
             Agent? agent = r.GetComponent<Agent>();
-            MarkShape mark = agent is { isDeath: false, teamInfo: TeamInfo team } ? TeamMarks.ShapeOf(team.teamID) : MarkShape.None;
+            MarkShape mark = marksShown && agent is { isDeath: false, teamInfo: TeamInfo team } ? TeamMarks.ShapeOf(team.teamID) : MarkShape.None;
             if (agent is Player leader)
             {
-                AddLeader(leader, feet, scale, namesShown, list);
+                AddLeader(leader, feet, scale, namesShown, marksShown, now, list);
             }
 
             HumanoidPose pose = HumanoidPose.Evaluate(poses.Read(r.Animator));
-            Rgba color = r.SharedMaterial?.Color ?? Rgba.White;
-            float bodyScale = r.IsVisible ? scale : 0f;
-            AgentInstance instance = InstancePacker.Pack(feet, t.Forward, bodyScale, pose, color, mark, ShadowRadius(t));
+            Rgba material = r.SharedMaterial?.Color ?? Rgba.White;
+            Vector4 color = ToVector(material);
+            float pop = 1f;
+            if (agent is not null)
+            {
+                color = life.Look(agent, now, color, out pop, out float ring);
+                if (ring >= 0f)
+                {
+                    AddJoinRing(feet, ring, ToVector(material), list);
+                }
+            }
+
+            float bodyScale = r.IsVisible ? scale * pop : 0f;
+            AgentInstance instance = InstancePacker.Pack(feet, t.Forward, bodyScale, pose, new Rgba(color.X, color.Y, color.Z, color.W), mark, ShadowRadius(t));
             (mark == MarkShape.None || bodyScale == 0f ? unmarked : list.Agents).Add(instance);
         }
 
@@ -164,20 +188,39 @@ public sealed class SceneCollector
         return 0f;
     }
 
-    // A living leader of a team: its team's shape on the ground around its feet, and its name.
-    private static void AddLeader(Player leader, Vector3 feet, float scale, bool named, RenderList list)
+    // A living leader of a team: its team's shape on the ground around its feet, and its name. The
+    // user's own also gets a pulsing beacon seen through the crowd, and scenery in front of it fades.
+    private static void AddLeader(Player leader, Vector3 feet, float scale, bool named, bool marksShown, float now, RenderList list)
     {
         if (leader.isDeath || leader.teamInfo is not TeamInfo team || team.teamID == Team.Neutral)
         {
             return;
         }
 
-        MarkShape shape = TeamMarks.ShapeOf(team.teamID);
+        MarkShape shape = marksShown ? TeamMarks.ShapeOf(team.teamID) : MarkShape.None;
         Vector4 color = ToVector(team.color);
-        list.Marks.Add(new GroundMark(new Vector3(feet.X, 0.05f, feet.Z), LeaderMarkHalf, shape, new Vector4(color.X, color.Y, color.Z, 0.95f), 0.075f, 0.22f));
+        var ground = new Vector3(feet.X, 0.05f, feet.Z);
+        list.Marks.Add(new GroundMark(ground, LeaderMarkHalf, shape, new Vector4(color.X, color.Y, color.Z, 0.95f), 0.075f, 0.22f));
+        if (leader.isMe)
+        {
+            float pulse = LookSettings.ReducedMotion ? 0f : 0.5f + (0.5f * MathF.Sin(MathF.Tau * now / BeaconPulseSeconds));
+            float radius = BeaconRadius * scale * (1f + (BeaconPulse * pulse));
+            list.Beacons.Add(new GroundMark(ground, radius, MarkShape.None, new Vector4(1f, 1f, 1f, 0.9f), 0.07f, 0f));
+            list.Beacons.Add(new GroundMark(ground, radius * 0.93f, MarkShape.None, new Vector4(color.X, color.Y, color.Z, 0.95f), 0.05f, 0f));
+            list.Reveal = new Vector4(feet + new Vector3(0f, RevealHeight * scale, 0f), RevealRadius * scale);
+        }
+
         if (named && !string.IsNullOrEmpty(leader.agentName))
         {
             list.Labels.Add(new LeaderLabel(leader.agentName, feet + new Vector3(0f, LabelHeight * scale, 0f), color, shape));
         }
+    }
+
+    // A ring in the team's colour spreading from the feet of a soldier that has just joined, fading as it goes.
+    private static void AddJoinRing(Vector3 feet, float progress, Vector4 color, RenderList list)
+    {
+        float eased = 1f - ((1f - progress) * (1f - progress));
+        float radius = 0.35f + ((AgentLife.JoinRingRadius - 0.35f) * eased);
+        list.Marks.Add(new GroundMark(new Vector3(feet.X, 0.045f, feet.Z), radius, MarkShape.None, new Vector4(color.X, color.Y, color.Z, 0.85f * (1f - progress)), 0.09f, 0f));
     }
 }

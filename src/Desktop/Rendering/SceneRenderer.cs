@@ -26,8 +26,9 @@ public sealed class SceneRenderer : IDisposable
     private const float BeyondHalf = 400f;
     private const float BeyondDepth = -0.12f;
 
-    private static readonly Color Sky = new(168, 178, 196, 255);
-    private static readonly Vector4 Beyond = new(0.66f, 0.68f, 0.7f, 1f);
+    // Beyond the walls: a deep, calm blue, so the warm walls and the light floor stand out against it.
+    private static readonly Color Sky = new(120, 170, 214, 255);
+    private static readonly Vector4 Beyond = new(0.34f, 0.52f, 0.72f, 1f);
 
     private readonly SceneCollector collector = new();
     private readonly RenderList list = new();
@@ -95,7 +96,7 @@ public sealed class SceneRenderer : IDisposable
         int count = list.Agents.Count;
         agents.Upload(list.Agents);
         agents.DrawBodies(count, detail, viewProjection, LightDirection);
-        statics.Begin(viewProjection, LightDirection);
+        statics.Begin(viewProjection, LightDirection, camera?.Transform.Position ?? RenderMath.DefaultEye, list.Reveal);
         foreach (StaticDraw d in list.Opaque)
         {
             statics.Draw(d);
@@ -128,6 +129,12 @@ public sealed class SceneRenderer : IDisposable
         }
 
         agents.DrawMarks(list.Marked, viewProjection, right, away);
+        if (list.Beacons.Count > 0)
+        {
+            // Through the crowd: the user's leader stays findable in a crowd of hundreds.
+            Rlgl.DisableDepthTest();
+            ground.DrawMarks(CollectionsMarshal.AsSpan(list.Beacons), viewProjection, right, away);
+        }
 
         Rlgl.DisableShader();
         Rlgl.EnableDepthMask();

@@ -26,9 +26,34 @@ public static class SceneShaders
         uniform vec4 uColor;
         uniform float uChecker;
         uniform float uCheckerSize;
+        uniform vec3 uEye;
+        uniform vec4 uReveal;
         out vec4 fragColor;
+
+        // 0..1 thresholds in a 4 x 4 ordered pattern: a screen-door fade without sorting.
+        float dither()
+        {
+            ivec2 p = ivec2(gl_FragCoord.xy) & 3;
+            const float m[16] = float[16](0.0, 8.0, 2.0, 10.0, 12.0, 4.0, 14.0, 6.0, 3.0, 11.0, 1.0, 9.0, 15.0, 7.0, 13.0, 5.0);
+            return (m[p.y * 4 + p.x] + 0.5) / 16.0;
+        }
+
         void main()
         {
+            // Scenery between the eye and the revealed point (the user's leader) fades to a see-through
+            // screen door around the line of sight, so a wall never hides the leader.
+            if (uReveal.w > 0.0 && uChecker <= 0.0)
+            {
+                vec3 sight = uReveal.xyz - uEye;
+                float t = dot(vWorld - uEye, sight) / dot(sight, sight);
+                if (t > 0.0 && t < 0.97)
+                {
+                    float d = length(vWorld - (uEye + sight * t)) / uReveal.w;
+                    float keep = mix(0.25, 1.0, smoothstep(0.5, 1.0, d));
+                    if (keep < dither()) discard;
+                }
+            }
+
             vec3 n = normalize(vNormal);
             vec3 base = uColor.rgb;
             if (uChecker > 0.0 && n.y > 0.5)

@@ -5,14 +5,14 @@ public static class ShaderParts
 {
     public const string Version = "#version 330\n";
 
-    /// <summary>Lambert from one sun plus a sky-to-ground ambient; soft, so team colours stay clear.</summary>
+    /// <summary>Lambert from one sun plus a bright sky-to-ground ambient: soft and light, so team colours stay clear and saturated.</summary>
     public const string Light = """
         uniform vec3 uLightDir;
         vec3 shade(vec3 base, vec3 n)
         {
             float diffuse = max(dot(n, uLightDir), 0.0);
-            vec3 ambient = mix(vec3(0.36, 0.34, 0.38), vec3(0.55, 0.58, 0.64), 0.5 + 0.5 * n.y);
-            return base * (ambient + diffuse * vec3(0.52, 0.50, 0.46));
+            vec3 ambient = mix(vec3(0.46, 0.43, 0.45), vec3(0.66, 0.68, 0.72), 0.5 + 0.5 * n.y);
+            return base * (ambient + diffuse * vec3(0.44, 0.42, 0.38));
         }
 
         """;

@@ -13,7 +13,7 @@ namespace Muster.Desktop;
 public sealed class StaticMeshDrawer : IDisposable
 {
     /// <summary>Side of a ground checker square, in world units.</summary>
-    public const float CheckerSize = 4f;
+    public const float CheckerSize = 2.5f;
 
     private const int KeepUnusedFrames = 300;
 
@@ -27,6 +27,8 @@ public sealed class StaticMeshDrawer : IDisposable
     private readonly int checker;
     private readonly int checkerSize;
     private readonly int light;
+    private readonly int eye;
+    private readonly int reveal;
     private int frame;
 
     public StaticMeshDrawer()
@@ -38,15 +40,23 @@ public sealed class StaticMeshDrawer : IDisposable
         checker = program.Uniform("uChecker");
         checkerSize = program.Uniform("uCheckerSize");
         light = program.Uniform("uLightDir");
+        eye = program.Uniform("uEye");
+        reveal = program.Uniform("uReveal");
     }
 
-    public void Begin(Matrix4x4 viewProjectionMatrix, Vector3 lightDirection)
+    /// <param name="revealed">
+    /// A point seen from <paramref name="eyePosition"/> that scenery must not hide (xyz) and the
+    /// radius around the line of sight within which scenery fades (w; 0 for none).
+    /// </param>
+    public void Begin(Matrix4x4 viewProjectionMatrix, Vector3 lightDirection, Vector3 eyePosition = default, Vector4 revealed = default)
     {
         frame++;
         program.Use();
         GlProgram.SetMatrix(viewProjection, viewProjectionMatrix);
         GlProgram.Set(light, lightDirection);
         GlProgram.Set(checkerSize, CheckerSize);
+        GlProgram.Set(eye, eyePosition);
+        GlProgram.Set(reveal, revealed);
     }
 
     public void Draw(in StaticDraw draw)

@@ -31,6 +31,12 @@ public sealed class SpritePainter : IDisposable
             return;
         }
 
+        if (sprite.Kind == SpriteKind.EdgeGlow)
+        {
+            EdgeGlow.Draw(box, sprite.Thickness, UiGeometry.ToColor(image.Color, state.Alpha, state.Tint));
+            return;
+        }
+
         ShapeFill fill = ShapeFill.Of(image);
         var size = new Vector2(box.Width, box.Height);
         Color color = UiGeometry.ToColor(image.Color, state.Alpha, state.Tint);

@@ -37,7 +37,7 @@ public sealed class UiCanvasPainter : IDisposable
         Raylib.BeginScissorMode(area.X, area.Y, area.Width, area.Height);
         for (int i = 0; i < rects.Count; i++)
         {
-            DrawRect(rects[i], area);
+            DrawRect(rects[i], area, app.IsPaused);
         }
 
         Raylib.EndScissorMode();
@@ -51,7 +51,8 @@ public sealed class UiCanvasPainter : IDisposable
         texts.Dispose();
     }
 
-    private void DrawRect(UiRect rect, GameArea area)
+    // An edge glow warns of damage being taken now; frozen under the pause menu it would only mislead.
+    private void DrawRect(UiRect rect, GameArea area, bool paused)
     {
         UiPaintState state = UiPaintState.For(rect);
         if (!(state.Alpha > 0f))
@@ -67,7 +68,7 @@ public sealed class UiCanvasPainter : IDisposable
 
         Rectangle box = UiGeometry.ToWindow(area, screen);
         SceneObject o = rect.SceneObject;
-        if (o.GetComponent<UiImage>() is { IsActiveAndEnabled: true } image)
+        if (o.GetComponent<UiImage>() is { IsActiveAndEnabled: true } image && !(paused && image.Sprite.Kind == SpriteKind.EdgeGlow))
         {
             sprites.Draw(image, box, state);
         }

@@ -17,6 +17,31 @@ public sealed class Camera : Component
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
 
+    /// <summary>
+    /// The screen shape the field of view is set for (width / height; 0 for none). On a screen
+    /// narrower than this the vertical field widens so the view keeps this shape's width, and the
+    /// extra height shows more ahead; a wider screen keeps the vertical field and shows more to
+    /// the sides.
+    /// </summary>
+    public float ReferenceAspect { get; set; }
+
+    /// <summary>The vertical field of view drawn on the current screen, in degrees (see <see cref="ReferenceAspect"/>).</summary>
+    public float EffectiveFieldOfView
+    {
+        get
+        {
+            float fov = Math.Clamp(FieldOfView, 0.01f, 179f);
+            float aspect = Aspect;
+            if (ReferenceAspect <= 0f || aspect >= ReferenceAspect)
+            {
+                return fov;
+            }
+
+            float tanHalf = MathF.Tan(fov * Rotations.Deg2Rad * 0.5f) * ReferenceAspect / aspect;
+            return Math.Clamp(2f * MathF.Atan(tanHalf) / Rotations.Deg2Rad, 0.01f, 179f);
+        }
+    }
+
     public float NearClipPlane { get; set; } = 0.3f;
 
     public float FarClipPlane { get; set; } = 1000f;
@@ -56,9 +81,9 @@ public sealed class Camera : Component
         }
     }
 
-    /// <summary>View to clip space: the vertical field of view, the pixel aspect and the clip planes.</summary>
+    /// <summary>View to clip space: the effective vertical field of view, the pixel aspect and the clip planes.</summary>
     public Matrix4x4 ProjectionMatrix =>
-        Matrix4x4.CreatePerspectiveFieldOfView(Math.Clamp(FieldOfView, 0.01f, 179f) * Rotations.Deg2Rad, Aspect, NearClipPlane, FarClipPlane);
+        Matrix4x4.CreatePerspectiveFieldOfView(EffectiveFieldOfView * Rotations.Deg2Rad, Aspect, NearClipPlane, FarClipPlane);
 
     public Matrix4x4 ViewProjectionMatrix => ViewMatrix * ProjectionMatrix;
 
@@ -83,7 +108,7 @@ public sealed class Camera : Component
     /// <summary>The world point at the screen pixel (x, y) and the given depth (z) in front of the camera.</summary>
     public Vector3 ScreenToWorldPoint(Vector3 screen)
     {
-        float tanHalf = MathF.Tan(Math.Clamp(FieldOfView, 0.01f, 179f) * Rotations.Deg2Rad * 0.5f);
+        float tanHalf = MathF.Tan(EffectiveFieldOfView * Rotations.Deg2Rad * 0.5f);
         float ndcX = (screen.X / PixelWidth * 2f) - 1f;
         float ndcY = (screen.Y / PixelHeight * 2f) - 1f;
         float depth = screen.Z;

@@ -40,7 +40,7 @@ public sealed class Sprite
     /// <summary>RoundedRect: corner radius as a fraction of half the shorter side (1 gives a pill).</summary>
     public float Roundness { get; }
 
-    /// <summary>Ring: width of the band as a fraction of the radius (1 gives a disc).</summary>
+    /// <summary>Ring: width of the band as a fraction of the radius (1 gives a disc); EdgeGlow: width of the band as a fraction of the shorter side.</summary>
     public float Thickness { get; }
 
     /// <summary>Icon: one of <see cref="SpriteIcons"/>.</summary>
@@ -63,6 +63,9 @@ public sealed class Sprite
     public static Sprite RoundedRect(string name, float roundness) => new(name, SpriteKind.RoundedRect, roundness: roundness);
 
     public static Sprite RingWithThickness(string name, float thickness) => new(name, SpriteKind.Ring, thickness: thickness);
+
+    /// <summary>A soft glow along the edges, <paramref name="thickness"/> of the shorter side wide.</summary>
+    public static Sprite EdgeGlow(string name, float thickness) => new(name, SpriteKind.EdgeGlow, thickness: thickness);
 
     public static Sprite Icon(string iconName)
     {

@@ -23,6 +23,12 @@ public enum SpriteKind
 
     Heart,
 
+    /// <summary>
+    /// A soft band along the rectangle's four edges, strongest at the edge and fading to nothing
+    /// inward; <see cref="Sprite.Thickness"/> is its width as a fraction of the shorter side. Fills do not apply.
+    /// </summary>
+    EdgeGlow,
+
     /// <summary>A small picture drawn by the backend from its name (<see cref="SpriteIcons"/>); fills do not apply.</summary>
     Icon,
 

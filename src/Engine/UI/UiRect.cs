@@ -27,6 +27,12 @@ public class UiRect : Component
     /// </summary>
     public Vector2? Anchor { get; set; }
 
+    /// <summary>
+    /// When set (with an <see cref="Anchor"/>), the element's size follows the screen's, so a
+    /// full-screen backdrop or touch area covers a window of any shape.
+    /// </summary>
+    public bool FillsScreen { get; set; }
+
     /// <summary>Offset from <see cref="Anchor"/> in reference units.</summary>
     public Vector2 AnchoredPosition { get; set; }
 
@@ -78,6 +84,15 @@ public class UiRect : Component
     {
         if (Anchor is Vector2 anchor)
         {
+            if (FillsScreen)
+            {
+                float scale = UiScale;
+                if (scale > 0f)
+                {
+                    SizeDelta = App.ScreenSize / scale;
+                }
+            }
+
             Position = (anchor * App.ScreenSize) + (AnchoredPosition * UiScale);
         }
     }

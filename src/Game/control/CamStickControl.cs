@@ -36,6 +36,9 @@ public sealed class CamStickControl : Component
 
     public static float LerpFOVSpeed = 10f;
 
+    /// <summary>The player's "reduced motion" setting: while set, shakes and slow motion do not start.</summary>
+    public static bool ReducedMotion { get; set; }
+
     public Transform stickT { get; private set; } = null!;
 
     private Vector3 movePos;
@@ -61,6 +64,9 @@ public sealed class CamStickControl : Component
 
     public Camera? Cam { get; set; }
 
+    /// <summary>The arena the view stays on; none lets the stick follow its aim anywhere.</summary>
+    public CameraBounds? Bounds { get; set; }
+
     /// <summary>The smoothed position, shake offsets included.</summary>
     public Vector3 MovePos => movePos;
 
@@ -82,6 +88,11 @@ public sealed class CamStickControl : Component
     /// <summary>Starts a shake of this many scaled seconds and this amplitude, or renews a running one.</summary>
     public void Shake(float magnitude)
     {
+        if (ReducedMotion)
+        {
+            return;
+        }
+
         shakeTimer = magnitude;
         if (!isShaking)
         {
@@ -92,6 +103,11 @@ public sealed class CamStickControl : Component
     /// <summary>Starts slow motion toward the time scale aimScale for timer scaled seconds, or renews it.</summary>
     public void SlowEffect(float timer, float aimScale)
     {
+        if (ReducedMotion)
+        {
+            return;
+        }
+
         slowTimer = timer;
         aimSlowScale = aimScale;
         if (!isSlowing)
@@ -123,7 +139,8 @@ public sealed class CamStickControl : Component
         }
 
         // The shake offset stays in the smoothed position; the next frames' smoothing pulls it back.
-        movePos = ControlMath.Lerp(movePos, AimPos, LerpPosSpeed * dt) + shakeVector;
+        Vector3 aim = Bounds is CameraBounds bounds && Cam is not null ? bounds.Clamp(AimPos, Cam, stickT.Position) : AimPos;
+        movePos = ControlMath.Lerp(movePos, aim, LerpPosSpeed * dt) + shakeVector;
         stickT.LocalPosition = movePos;
     }
 

@@ -16,6 +16,9 @@ public sealed class LowHPPanel : Component
 
     public const float HoldSeconds = 0.5f;
 
+    /// <summary>Width of the overlay's edge glow as a fraction of the screen's shorter side: at its peak it touches under a quarter of the screen.</summary>
+    public const float EdgeBand = 0.065f;
+
     public UiImage image { get; private set; } = null!;
 
     public Routine? changeCR { get; private set; }

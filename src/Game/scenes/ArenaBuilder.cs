@@ -36,17 +36,22 @@ public static class ArenaBuilder
         renderer.SharedMaterial = material;
     }
 
-    /// <summary>The camera rig at <paramref name="start"/> with the main camera above and behind it.</summary>
-    public static void BuildCamera(App app, Vector3 start)
+    /// <summary>
+    /// The camera rig at <paramref name="start"/> with the main camera above and behind it, kept
+    /// within <paramref name="bounds"/> when given.
+    /// </summary>
+    public static void BuildCamera(App app, Vector3 start, CameraBounds? bounds = null)
     {
         SceneObject rig = app.CreateObject("CamStick");
         rig.Transform.Position = start;
-        rig.AddComponent<CamStickControl>();
+        rig.AddComponent<CamStickControl>().Bounds = bounds;
         SceneObject cam = app.CreateObject("Main Camera", rig.Transform);
         cam.Tag = Camera.MainCameraTag;
         cam.Transform.LocalPosition = CameraRig.Offset;
         cam.Transform.LocalEulerAngles = new Vector3(CameraRig.Pitch, 0f, 0f);
-        cam.AddComponent<Camera>().FieldOfView = CamStickControl.DefaultFOV;
+        Camera camera = cam.AddComponent<Camera>();
+        camera.FieldOfView = CamStickControl.DefaultFOV;
+        camera.ReferenceAspect = CameraRig.ReferenceAspect;
     }
 
     /// <summary>The joystick over the whole screen, with its frame and knob.</summary>
@@ -56,6 +61,7 @@ public static class ArenaBuilder
         UiRect areaRect = area.AddComponent<UiRect>();
         areaRect.SizeDelta = UiScaler.DefaultReferenceResolution;
         areaRect.Anchor = new Vector2(0.5f, 0.5f);
+        areaRect.FillsScreen = true;
         JoystickControl joystick = area.AddComponent<JoystickControl>();
         joystick.joystickRect = SceneUi.Rect(app, area, "JoystickFrame", new Vector2(CameraRig.JoystickFrameSize), anchor: null);
         joystick.ballRect = SceneUi.Rect(app, joystick.joystickRect.SceneObject, "JoystickKnob", new Vector2(CameraRig.JoystickKnobSize), anchor: null);

@@ -39,6 +39,7 @@ public static partial class GameHud
             BuildGauges(app, canvas);
             BuildHeaderPanel(app, canvas);
             BuildScoreBoard(app, canvas);
+            BuildMatchStatus(app, canvas);
             BuildMessages(app, canvas);
             BuildStatusLine(app, canvas);
             BuildStartMenu(app, canvas);
@@ -148,9 +149,9 @@ public static partial class GameHud
 
     private static void BuildDamageOverlay(App app, SceneObject canvas)
     {
-        // A thick ring larger than the screen leaves a red band along the edges, thickest in the corners.
-        Vector2 size = UiScaler.DefaultReferenceResolution * 1.45f;
-        UiImage overlay = Image(app, canvas.Transform, "LowHPPanel", Sprite.RingWithThickness("vignette", 0.37f), new Rgba(0.9f, 0.05f, 0.05f, 0f), size, Centre);
+        // A soft red glow along the window's edges, the whole window whatever its shape.
+        UiImage overlay = Image(app, canvas.Transform, "LowHPPanel", Sprite.EdgeGlow("vignette", LowHPPanel.EdgeBand), new Rgba(0.95f, 0.08f, 0.1f, 0f), UiScaler.DefaultReferenceResolution, Centre);
+        overlay.GetComponent<UiRect>()!.FillsScreen = true;
         overlay.SceneObject.AddComponent<LowHPPanel>();
     }
 
@@ -222,6 +223,7 @@ public static partial class GameHud
     private static void BuildStartMenu(App app, SceneObject canvas)
     {
         UiImage menu = Image(app, canvas.Transform, "StartPanel", Sprite.Solid, new Rgba(0.02f, 0.03f, 0.08f, 0.45f), UiScaler.DefaultReferenceResolution, Centre);
+        menu.GetComponent<UiRect>()!.FillsScreen = true;
         Transform t = menu.Transform;
         Text(app, t, "Title", Title, 180f, Rgba.White, new Vector2(1000f, 220f), new Vector2(0.5f, 0.76f), effect: TextEffect.Shadow);
         Text(app, t, "Tagline", "Gather a crowd. Be the last leader standing.", 42f, SoftText, new Vector2(960f, 60f), new Vector2(0.5f, 0.76f), new Vector2(0f, -125f), bold: false);

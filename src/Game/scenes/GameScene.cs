@@ -30,7 +30,7 @@ public static class GameScene
         soldierSpawner.initialSoldierCount = options.InitialSoldiers;
 
         ArenaBuilder.BuildDangerZone(app, ArenaLayout.SafeStartRadius);
-        ArenaBuilder.BuildCamera(app, Vector3.Zero);
+        ArenaBuilder.BuildCamera(app, Vector3.Zero, CameraBounds.Square(ArenaLayout.HalfSize + ArenaLayout.WallThickness));
         app.CreateObject("KeyboardSteering").AddComponent<KeyboardSteering>();
         BuildUi(app);
         BuildRegistry(app);
@@ -56,11 +56,11 @@ public static class GameScene
         ground.Transform.LocalScale = new Vector3(half * 2f, 0.1f, half * 2f);
         MeshRenderer groundRenderer = ground.AddComponent<MeshRenderer>();
         groundRenderer.Mesh = Mesh.Box();
-        groundRenderer.SharedMaterial = new Material("Ground", new Rgba(0.80f, 0.83f, 0.78f));
+        groundRenderer.SharedMaterial = ArenaColors.GroundMaterial();
 
         SceneObject scenery = app.CreateObject("Scenery", surface.Transform);
-        var wallMaterial = new Material("Wall", new Rgba(0.55f, 0.52f, 0.6f));
-        var obstacleMaterial = new Material("Obstacle", new Rgba(0.62f, 0.58f, 0.66f));
+        var wallMaterial = ArenaColors.WallMaterial();
+        var obstacleMaterial = ArenaColors.ObstacleMaterial();
         ArenaBuilder.AddWalls(app, scenery, -half, half, -half, half, wallMaterial);
         for (int i = 0; i < ArenaLayout.Obstacles.Length; i++)
         {

@@ -20,6 +20,7 @@ public static class SceneUi
     public static UiImage Backdrop(App app, SceneObject parent, Rgba color)
     {
         UiRect rect = Rect(app, parent, "Backdrop", UiScaler.DefaultReferenceResolution, new Vector2(0.5f, 0.5f));
+        rect.FillsScreen = true;
         UiImage image = rect.SceneObject.AddComponent<UiImage>();
         image.Color = color;
         return image;

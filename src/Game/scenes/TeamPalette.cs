@@ -3,8 +3,9 @@ using Muster.Engine;
 namespace Muster.Game;
 
 /// <summary>
-/// The team colours: a neutral grey and the seven colours of the Okabe–Ito palette, which stay
-/// apart for the common kinds of colour blindness. Indexed by <see cref="Team"/>.
+/// The team colours: a light neutral and seven bright, saturated team colours chosen to stay apart
+/// in hue and lightness for everyone, including the common red–green colour blindnesses (the
+/// tests hold them to a CIEDE2000 distance under simulated vision). Indexed by <see cref="Team"/>.
 /// </summary>
 public static class TeamPalette
 {
@@ -12,14 +13,14 @@ public static class TeamPalette
 
     public static Rgba ColorOf(Team team) => team switch
     {
-        Team.Player => Rgba.FromBytes(0x00, 0x72, 0xB2), // blue
-        Team.Cyan => Rgba.FromBytes(0x56, 0xB4, 0xE9), // sky blue
-        Team.Green => Rgba.FromBytes(0x00, 0x9E, 0x73), // bluish green
-        Team.Orange => Rgba.FromBytes(0xE6, 0x9F, 0x00), // orange
-        Team.Pink => Rgba.FromBytes(0xCC, 0x79, 0xA7), // reddish purple
-        Team.Red => Rgba.FromBytes(0xD5, 0x5E, 0x00), // vermillion
-        Team.Yellow => Rgba.FromBytes(0xF0, 0xE4, 0x42), // yellow
-        _ => Rgba.FromBytes(0xA0, 0xA0, 0xA0), // neutral grey
+        Team.Player => Rgba.FromBytes(0x00, 0x7B, 0xFF), // strong blue
+        Team.Cyan => Rgba.FromBytes(0x00, 0xCA, 0xFF), // light cyan, much lighter than the user's blue
+        Team.Green => Rgba.FromBytes(0x1D, 0xD9, 0x7B), // spring green
+        Team.Orange => Rgba.FromBytes(0xFF, 0x8D, 0x00), // orange
+        Team.Pink => Rgba.FromBytes(0xFF, 0x00, 0xAA), // magenta
+        Team.Red => Rgba.FromBytes(0xF5, 0x00, 0x28), // red, darker than orange and magenta
+        Team.Yellow => Rgba.FromBytes(0xFF, 0xEE, 0x00), // yellow
+        _ => Rgba.FromBytes(0xDD, 0xDA, 0xD4), // neutral: a light warm grey the team colours stand out from
     };
 
     /// <summary>Fresh materials for one scene, element i for the team with value i.</summary>

@@ -36,7 +36,11 @@ public static class TutorialScene
         enemyObject.GetComponent<Player>()!.maxHP = TutorialLayout.EnemyMaxHP;
         TutorialEnemy enemy = enemyObject.AddComponent<TutorialEnemy>();
 
-        ArenaBuilder.BuildCamera(app, TutorialLayout.LeaderStart);
+        ArenaBuilder.BuildCamera(app, TutorialLayout.LeaderStart, new CameraBounds(
+            -TutorialLayout.HalfWidth - ArenaLayout.WallThickness,
+            TutorialLayout.HalfWidth + ArenaLayout.WallThickness,
+            TutorialLayout.MinZ - ArenaLayout.WallThickness,
+            TutorialLayout.MaxZ + ArenaLayout.WallThickness));
         SceneObject canvas = SceneUi.Canvas(app, "Canvas");
         ArenaBuilder.BuildJoystick(app, canvas);
         TutorialPanel panel = BuildPanel(app, canvas);
@@ -70,11 +74,11 @@ public static class TutorialScene
         ground.Transform.LocalScale = new Vector3(hw * 2f, 0.1f, depth);
         MeshRenderer groundRenderer = ground.AddComponent<MeshRenderer>();
         groundRenderer.Mesh = Mesh.Box();
-        groundRenderer.SharedMaterial = new Material("Ground", new Rgba(0.80f, 0.83f, 0.78f));
+        groundRenderer.SharedMaterial = ArenaColors.GroundMaterial();
 
         SceneObject scenery = app.CreateObject("Scenery", surface.Transform);
-        var wallMaterial = new Material("Wall", new Rgba(0.55f, 0.52f, 0.6f));
-        var blockMaterial = new Material("Obstacle", new Rgba(0.62f, 0.58f, 0.66f));
+        var wallMaterial = ArenaColors.WallMaterial();
+        var blockMaterial = ArenaColors.ObstacleMaterial();
         ArenaBuilder.AddWalls(app, scenery, -hw, hw, minZ, maxZ, wallMaterial);
         for (int i = 0; i < TutorialLayout.Blocks.Length; i++)
         {

@@ -6,8 +6,8 @@ namespace Muster.Tests.Desktop;
 
 public sealed class PointerTrackerTests
 {
-    // A 1280 x 960 window: the area is 540 x 960 at x = 370.
-    private static readonly GameArea Area = GameArea.Fit(1280, 960);
+    // An area of 540 x 960 at x = 370, so presses beside it can be tried too.
+    private static readonly GameArea Area = new(370, 0, 540, 960);
 
     private readonly PointerTracker tracker = new();
 

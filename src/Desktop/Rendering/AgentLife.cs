@@ -1,0 +1,102 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Muster.Engine;
+using Muster.Game;
+
+namespace Muster.Desktop;
+
+/// <summary>
+/// Small touches of life the renderer adds to the crowd, found by comparing each agent with how it
+/// was last drawn: a white flash when it loses hit points, and a pop with a ring spreading on the
+/// floor when it joins a team. Times are scaled game time, so a paused game holds them still.
+/// </summary>
+public sealed class AgentLife
+{
+    /// <summary>Seconds a hit's flash lasts, and how far toward white it starts.</summary>
+    public const float FlashSeconds = 0.14f;
+    public const float FlashStrength = 0.7f;
+
+    /// <summary>Seconds of a join's pop and ring, the ring's last radius, and how much bigger the body pops.</summary>
+    public const float JoinSeconds = 0.45f;
+    public const float JoinRingRadius = 1.4f;
+    public const float JoinPop = 0.22f;
+
+    private const int PurgeEveryFrames = 120;
+
+    private readonly Dictionary<Agent, Seen> seen = new(1024, ReferenceEqualityComparer.Instance);
+    private readonly List<Agent> gone = [];
+    private App? app;
+    private int frames;
+
+    /// <summary>Called once a frame before agents are looked at.</summary>
+    public void Begin(App scene)
+    {
+        if (!ReferenceEquals(scene, app))
+        {
+            seen.Clear();
+            app = scene;
+        }
+
+        if (++frames % PurgeEveryFrames == 0)
+        {
+            Purge();
+        }
+    }
+
+    /// <summary>
+    /// Compares the agent with how it was last seen; returns the colour to draw, the body's scale
+    /// factor, and how far its join ring has spread (a negative value when it shows none).
+    /// </summary>
+    public Vector4 Look(Agent agent, float now, Vector4 color, out float pop, out float ring)
+    {
+        ref Seen s = ref CollectionsMarshal.GetValueRefOrAddDefault(seen, agent, out bool known);
+        Team team = agent.teamInfo?.teamID ?? Team.Neutral;
+        if (!known)
+        {
+            s = new Seen(agent.CurrentHP, team, float.NegativeInfinity, float.NegativeInfinity);
+        }
+
+        if (agent.CurrentHP < s.Hp)
+        {
+            s.HitAt = now;
+        }
+
+        if (team != s.Team && s.Team == Team.Neutral)
+        {
+            s.JoinedAt = now;
+        }
+
+        s.Hp = agent.CurrentHP;
+        s.Team = team;
+
+        float flash = Fade(now - s.HitAt, FlashSeconds);
+        Vector4 drawn = flash > 0f ? Vector4.Lerp(color, Vector4.One, flash * FlashStrength) : color;
+        float joined = (now - s.JoinedAt) / JoinSeconds;
+        bool joining = joined is >= 0f and < 1f;
+        pop = joining && !LookSettings.ReducedMotion ? 1f + (JoinPop * MathF.Sin(MathF.PI * joined)) : 1f;
+        ring = joining ? joined : -1f;
+        return drawn;
+    }
+
+    // 1 right after the moment, falling to 0 over the duration; 0 outside it.
+    private static float Fade(float age, float duration) => age is >= 0f && age < duration ? 1f - (age / duration) : 0f;
+
+    private void Purge()
+    {
+        gone.Clear();
+        foreach (Agent a in seen.Keys)
+        {
+            if (a.IsDestroyed)
+            {
+                gone.Add(a);
+            }
+        }
+
+        foreach (Agent a in gone)
+        {
+            seen.Remove(a);
+        }
+    }
+
+    private record struct Seen(float Hp, Team Team, float HitAt, float JoinedAt);
+}

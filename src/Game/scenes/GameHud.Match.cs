@@ -1,0 +1,41 @@
+using System.Numerics;
+using Muster.Engine;
+
+namespace Muster.Game;
+
+// The match status: the timer and the leaders left at the top, the user's crowd at the bottom.
+public static partial class GameHud
+{
+    private static readonly Rgba StatusPanelColor = new(0.07f, 0.09f, 0.17f, 0.7f);
+
+    /// <summary>The timer, "N players left" and the user's crowd size, shown from the start of a match to its end.</summary>
+    public static MatchStatus BuildMatchStatus(App app, SceneObject canvas)
+    {
+        ArgumentNullException.ThrowIfNull(app);
+        ArgumentNullException.ThrowIfNull(canvas);
+        var top = new Vector2(0.5f, 1f);
+        SceneObject root = Group(app, canvas.Transform, "MatchStatus");
+
+        // The status keeps counting on its root; only what it shows is hidden outside a match.
+        SceneObject group = Group(app, root.Transform, "Shown");
+        group.AddComponent<InMatchOnly>();
+
+        // Right of the middle: in a portrait window the gap between the score board and the coin counter.
+        var clockAt = new Vector2(85f, -78f);
+        UiImage clockBack = Image(app, group.Transform, "TimerBack", Sprite.Pill, StatusPanelColor, new Vector2(250f, 100f), top, clockAt);
+        UiText timer = Text(app, clockBack.Transform, "Timer", "00:00", 66f, Rgba.White, new Vector2(220f, 84f), top, clockAt, effect: TextEffect.None);
+        UiText players = Text(app, group.Transform, "PlayersLeft", string.Empty, 40f, Gold, new Vector2(270f, 56f), top, clockAt + new Vector2(0f, -84f));
+
+        var bottom = new Vector2(0.5f, 0f);
+        var crowdAt = new Vector2(0f, 86f);
+        UiImage crowdBack = Image(app, group.Transform, "CrowdBack", Sprite.Pill, StatusPanelColor, new Vector2(440f, 92f), bottom, crowdAt);
+        Image(app, crowdBack.Transform, "CrowdIcon", Sprite.Icon(SpriteIcons.Person), TeamPalette.ColorOf(Team.Player), new Vector2(60f, 60f), bottom, crowdAt + new Vector2(-170f, 0f));
+        UiText crowd = Text(app, crowdBack.Transform, "CrowdSize", string.Empty, 44f, Rgba.White, new Vector2(330f, 70f), bottom, crowdAt + new Vector2(30f, 0f), effect: TextEffect.None);
+
+        MatchStatus status = root.AddComponent<MatchStatus>();
+        status.timerText = timer;
+        status.playersText = players;
+        status.crowdText = crowd;
+        return status;
+    }
+}
