@@ -25,19 +25,34 @@ public sealed class Camera : Component
     /// </summary>
     public float ReferenceAspect { get; set; }
 
-    /// <summary>The vertical field of view drawn on the current screen, in degrees (see <see cref="ReferenceAspect"/>).</summary>
+    /// <summary>
+    /// The widest horizontal field of view, in degrees (0 for no limit): past it a very wide screen
+    /// narrows the vertical field instead, so the sides of the view are not stretched.
+    /// </summary>
+    public float MaxHorizontalFieldOfView { get; set; }
+
+    /// <summary>
+    /// The vertical field of view drawn on the current screen, in degrees (see
+    /// <see cref="ReferenceAspect"/> and <see cref="MaxHorizontalFieldOfView"/>).
+    /// </summary>
     public float EffectiveFieldOfView
     {
         get
         {
             float fov = Math.Clamp(FieldOfView, 0.01f, 179f);
             float aspect = Aspect;
-            if (ReferenceAspect <= 0f || aspect >= ReferenceAspect)
+            float tanHalf = MathF.Tan(fov * Rotations.Deg2Rad * 0.5f);
+            if (ReferenceAspect > 0f && aspect < ReferenceAspect)
             {
-                return fov;
+                tanHalf *= ReferenceAspect / aspect;
             }
 
-            float tanHalf = MathF.Tan(fov * Rotations.Deg2Rad * 0.5f) * ReferenceAspect / aspect;
+            if (MaxHorizontalFieldOfView > 0f)
+            {
+                float widest = MathF.Tan(Math.Clamp(MaxHorizontalFieldOfView, 0.01f, 179f) * Rotations.Deg2Rad * 0.5f);
+                tanHalf = MathF.Min(tanHalf, widest / aspect);
+            }
+
             return Math.Clamp(2f * MathF.Atan(tanHalf) / Rotations.Deg2Rad, 0.01f, 179f);
         }
     }

@@ -52,6 +52,7 @@ public static class ArenaBuilder
         Camera camera = cam.AddComponent<Camera>();
         camera.FieldOfView = CamStickControl.DefaultFOV;
         camera.ReferenceAspect = CameraRig.ReferenceAspect;
+        camera.MaxHorizontalFieldOfView = CameraRig.MaxHorizontalFieldOfView;
     }
 
     /// <summary>The joystick over the whole screen, with its frame and knob.</summary>

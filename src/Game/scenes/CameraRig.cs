@@ -17,6 +17,9 @@ public static class CameraRig
     /// <summary>The screen shape the field of view is set for (portrait 9:16); a taller one shows more ahead.</summary>
     public const float ReferenceAspect = 9f / 16f;
 
+    /// <summary>The widest horizontal view, in degrees: a very wide window narrows the view's height rather than stretch its sides.</summary>
+    public const float MaxHorizontalFieldOfView = 105f;
+
     /// <summary>Joystick frame and knob sizes, in reference units.</summary>
     public const float JoystickFrameSize = 260f;
     public const float JoystickKnobSize = 110f;

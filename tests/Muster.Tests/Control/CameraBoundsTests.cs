@@ -62,6 +62,7 @@ public sealed class CameraBoundsTests
     [InlineData(540, 1200)]   // tall: the same width as portrait 9:16, more ahead
     [InlineData(540, 960)]
     [InlineData(1200, 800)]   // wide: the same height, more to the sides
+    [InlineData(2400, 600)]   // very wide: no wider than the widest view, so its sides are not stretched
     public void The_view_keeps_the_portrait_width_in_a_tall_window_and_its_height_in_a_wide_one(int width, int height)
     {
         (_, CamStickControl rig) = Start(width, height, bounded: false);
@@ -70,9 +71,14 @@ public sealed class CameraBoundsTests
         float portraitTan = MathF.Tan(CamStickControl.DefaultFOV * Rotations.Deg2Rad * 0.5f);
         float tan = MathF.Tan(camera.EffectiveFieldOfView * Rotations.Deg2Rad * 0.5f);
 
+        float widestTan = MathF.Tan(CameraRig.MaxHorizontalFieldOfView * Rotations.Deg2Rad * 0.5f);
         if (aspect < CameraRig.ReferenceAspect)
         {
             Assert.Equal(portraitTan * CameraRig.ReferenceAspect, tan * aspect, 4);
+        }
+        else if (portraitTan * aspect > widestTan)
+        {
+            Assert.Equal(widestTan, tan * aspect, 4);
         }
         else
         {
