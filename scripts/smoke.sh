@@ -189,6 +189,11 @@ if [[ $(md5sum "${pictures[@]}" | cut -d' ' -f1 | sort -u | wc -l) -ne ${#pictur
     exit 1
 fi
 
+# The match pictures are colourful, not only non-blank: Hasler and Suesstrunk's colourfulness of
+# each stays well above the 25-27 the washed-out look before the bright palette measured on them
+# (the bright look measures about 45-70 here).
+python3 scripts/colourfulness.py --min 38 "${pictures[@]}"
+
 # The end of a match in the window: at 5 frames a second of game time the autopilot's match ends
 # within the run, and MUSTER_RESULT_SHOT saves the frame a little after the result panel opens.
 result="$out/result.png"

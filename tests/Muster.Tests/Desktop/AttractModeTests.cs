@@ -35,6 +35,24 @@ public sealed class AttractModeTests
     }
 
     [Fact]
+    public void The_demo_says_so_and_says_who_has_control_once_a_person_takes_over()
+    {
+        using FlowRig rig = FlowRig.Create(tutorial: 1);
+        var attract = new AttractMode(rig.App, rig.Log);
+        rig.Open();
+        rig.Host.Step();
+        AttractBanner banner = Assert.Single(Banners(rig.App));
+        Assert.Equal(AttractBanner.DemoText, banner.Shown);
+
+        attract.HandBack();
+        rig.Host.Step();
+        Assert.Equal(AttractBanner.ControlText, banner.Shown);
+
+        rig.Host.RunFor(AttractBanner.ControlSeconds + 0.2);
+        Assert.Empty(Banners(rig.App));
+    }
+
+    [Fact]
     public void Left_alone_it_plays_the_tutorial_then_match_after_match()
     {
         using FlowRig rig = FlowRig.Create();
@@ -68,5 +86,12 @@ public sealed class AttractModeTests
             ],
             pilots);
         Assert.Equal(1, rig.Preferences.GetInt(IntroSceneManager.TutorialKey));
+    }
+
+    private static List<AttractBanner> Banners(App app)
+    {
+        var found = new List<AttractBanner>();
+        app.FindComponents(found);
+        return found;
     }
 }

@@ -132,6 +132,76 @@ public sealed class RenderCollectorTests
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
     }
 
+    [Fact]
+    public void A_hit_flashes_the_body_briefly_and_a_soldier_that_joins_pops_with_a_spreading_ring()
+    {
+        (HeadlessHost host, TestArenaScene arena, Camera camera) = Arena();
+        var collector = new SceneCollector();
+        var list = new RenderList();
+        Soldier hit = arena.Soldiers[0];
+        Soldier joining = arena.Soldiers[1];
+        Vector4 plain = Collect(host, collector, camera, list, hit).ColorMark;
+
+        hit.GetDamage(1f);
+        Vector4 flashed = Collect(host, collector, camera, list, hit).ColorMark;
+        Assert.True(flashed.X > plain.X && flashed.Y > plain.Y && flashed.Z > plain.Z, "no flash on the hit");
+
+        host.RunFor(AgentLife.FlashSeconds * 2);
+        Assert.Equal(plain, Collect(host, collector, camera, list, hit).ColorMark);
+
+        joining.teamInfo = arena.Leaders[0].teamInfo;
+        Collect(host, collector, camera, list, joining);
+        host.RunFor(AgentLife.JoinSeconds * 0.5);
+        AgentInstance popped = Collect(host, collector, camera, list, joining);
+        Assert.True(popped.PositionScale.W > 1f, "no pop on joining");
+        Assert.Contains(list.Marks, m => m.Shape == MarkShape.None && Vector2.Distance(new(m.Center.X, m.Center.Z), new(joining.Pos.X, joining.Pos.Z)) < 0.1f);
+
+        host.RunFor(AgentLife.JoinSeconds);
+        Assert.Equal(1f, Collect(host, collector, camera, list, joining).PositionScale.W);
+        Assert.DoesNotContain(list.Marks, m => m.Shape == MarkShape.None && Vector2.Distance(new(m.Center.X, m.Center.Z), new(joining.Pos.X, joining.Pos.Z)) < 0.1f);
+    }
+
+    [Fact]
+    public void The_users_leader_has_a_beacon_seen_through_the_crowd_and_scenery_before_it_fades()
+    {
+        (HeadlessHost host, TestArenaScene arena, Camera camera) = Arena();
+        var list = new RenderList();
+        new SceneCollector().Collect(host.App, Frustum.FromViewProjection(RenderMath.GlViewProjection(camera)), list);
+
+        Vector3 feet = arena.Leaders[0].Transform.Position;
+        Assert.NotEmpty(list.Beacons);
+        Assert.All(list.Beacons, b => Assert.True(Vector2.Distance(new(b.Center.X, b.Center.Z), new(feet.X, feet.Z)) < 1e-3f));
+        Assert.True(list.Reveal.W > 0f);
+        Assert.Equal(feet.X, list.Reveal.X, 3);
+        Assert.Equal(feet.Z, list.Reveal.Z, 3);
+    }
+
+    [Fact]
+    public void With_colour_marks_off_no_shape_is_drawn_over_heads_or_under_leaders()
+    {
+        (HeadlessHost host, _, Camera camera) = Arena();
+        var list = new RenderList();
+        LookSettings.ColourMarks = false;
+        try
+        {
+            new SceneCollector().Collect(host.App, Frustum.FromViewProjection(RenderMath.GlViewProjection(camera)), list);
+        }
+        finally
+        {
+            LookSettings.ColourMarks = true;
+        }
+
+        Assert.Equal(0, list.Marked);
+        Assert.All(list.Agents.Items.ToArray(), i => Assert.Equal(0f, i.ColorMark.W));
+        Assert.All(list.Marks, m => Assert.Equal(MarkShape.None, m.Shape));
+    }
+
+    private static AgentInstance Collect(HeadlessHost host, SceneCollector collector, Camera camera, RenderList list, Agent agent)
+    {
+        collector.Collect(host.App, Frustum.FromViewProjection(RenderMath.GlViewProjection(camera)), list);
+        return Find(list, agent.Transform.Position);
+    }
+
     private static AgentInstance Find(RenderList list, Vector3 feet)
     {
         foreach (AgentInstance i in list.Agents.Items)
