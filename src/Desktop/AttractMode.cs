@@ -28,6 +28,12 @@ public sealed class AttractMode
         app.Scenes.Loaded += OnLoaded;
     }
 
+    /// <summary>
+    /// Whether the demo banner shows; a screenshot run, which nobody can take over, leaves it out
+    /// of its pictures.
+    /// </summary>
+    public bool ShowBanner { get; init; } = true;
+
     /// <summary>True until <see cref="HandBack"/>.</summary>
     public bool IsActive { get; private set; } = true;
 
@@ -107,7 +113,7 @@ public sealed class AttractMode
         if (pilot is not null)
         {
             panel = app.FindComponent<LevelCompletePanel>(includeHidden: true);
-            banner = AttractBanner.Add(app);
+            banner = ShowBanner ? AttractBanner.Add(app) : null;
             log.Info($"autoplay: {pilot.GetType().Name} plays the {(SceneIndex)index} scene");
         }
     }
