@@ -5,7 +5,8 @@ namespace Muster.Game;
 /// <summary>
 /// The match at a glance, while it is played: the time since the start (minutes and seconds of
 /// game time, stopping at the end), how many leaders are still in, and the size of the user's
-/// crowd. Texts change only when their figure does.
+/// crowd, labelled beside a gauge of it against the largest crowd on the field. Texts change only
+/// when their figure does.
 /// </summary>
 public sealed class MatchStatus : Component
 {
@@ -18,6 +19,8 @@ public sealed class MatchStatus : Component
     public UiText playersText = null!;
 
     public UiText crowdText = null!;
+
+    public UiImage crowdGauge = null!;
 
     private int shownSeconds = -1;
     private int shownPlayers = -1;
@@ -95,6 +98,14 @@ public sealed class MatchStatus : Component
             shownCrowd = crowd;
             crowdText.Text = CrowdLabel + crowd.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
+
+        int largest = crowd;
+        for (int i = 0; i < players.Count; i++)
+        {
+            largest = Math.Max(largest, players[i].crowdContainer?.GetCount() ?? 0);
+        }
+
+        crowdGauge.FillAmount = largest > 0 ? crowd / (float)largest : 0f;
     }
 
     private static Player? FindMe(List<Player> players)

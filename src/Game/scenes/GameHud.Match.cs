@@ -30,12 +30,20 @@ public static partial class GameHud
         var crowdAt = new Vector2(0f, 86f);
         UiImage crowdBack = Image(app, group.Transform, "CrowdBack", Sprite.Pill, StatusPanelColor, new Vector2(440f, 92f), bottom, crowdAt);
         Image(app, crowdBack.Transform, "CrowdIcon", Sprite.Icon(SpriteIcons.Person), TeamPalette.ColorOf(Team.Player), new Vector2(60f, 60f), bottom, crowdAt + new Vector2(-170f, 0f));
-        UiText crowd = Text(app, crowdBack.Transform, "CrowdSize", string.Empty, 44f, Rgba.White, new Vector2(330f, 70f), bottom, crowdAt + new Vector2(30f, 0f), effect: TextEffect.None);
+        UiText crowd = Text(app, crowdBack.Transform, "CrowdSize", string.Empty, 44f, Rgba.White, new Vector2(330f, 60f), bottom, crowdAt + new Vector2(30f, 10f), effect: TextEffect.None);
+
+        // The gauge under the label: the user's crowd against the largest on the field.
+        var gaugeAt = crowdAt + new Vector2(30f, -26f);
+        Image(app, crowdBack.Transform, "CrowdGaugeBack", Sprite.Pill, new Rgba(1f, 1f, 1f, 0.18f), new Vector2(300f, 14f), bottom, gaugeAt);
+        UiImage gauge = Image(app, crowdBack.Transform, "CrowdGauge", Sprite.Pill, TeamPalette.ColorOf(Team.Player), new Vector2(300f, 14f), bottom, gaugeAt);
+        gauge.FillMethod = FillMethod.Horizontal;
+        gauge.FillAmount = 0f;
 
         MatchStatus status = root.AddComponent<MatchStatus>();
         status.timerText = timer;
         status.playersText = players;
         status.crowdText = crowd;
+        status.crowdGauge = gauge;
         return status;
     }
 }

@@ -35,12 +35,15 @@ public class MatchStatusTests
         Assert.Equal("00:02", status.timerText.Text);
         Assert.Equal("3 players left", status.playersText.Text);
         Assert.Equal(MatchStatus.CrowdLabel + "6", status.crowdText.Text);
+        Assert.Equal(1f, status.crowdGauge.FillAmount);
 
         EventManager.Fire_onPlayerDeath(s.Leaders[2]);
         HudScene.SetCrowd(s.Leaders[0], 9);
+        HudScene.SetCrowd(s.Leaders[1], 18);
         s.Host.RunFor(0.1);
         Assert.Equal("2 players left", status.playersText.Text);
         Assert.Equal(MatchStatus.CrowdLabel + "9", status.crowdText.Text);
+        Assert.Equal(0.5f, status.crowdGauge.FillAmount);
 
         EventManager.Fire_onPlayerDeath(s.Leaders[1]);
         EventManager.Fire_onLevelCompleted(new LevelCompleteInfo(true, 1));
