@@ -201,7 +201,7 @@ internal static class CommandLineSyntax
     private static string? ParsePath(ArgumentResult r)
     {
         string text = Single(r);
-        return text.Length > 0 && text.IndexOfAny(Path.GetInvalidPathChars()) < 0 ? text : Reject<string>(r);
+        return !string.IsNullOrWhiteSpace(text) && text.IndexOfAny(Path.GetInvalidPathChars()) < 0 ? text : Reject<string>(r);
     }
 
     private static string? ParsePngPath(ArgumentResult r)

@@ -85,7 +85,8 @@ public sealed class DesktopHost : IDisposable
 
     private bool IsScreenshotRun => options.ScreenshotPath is not null;
 
-    public HostOutcome Run(Action<App> registerScenes, IPreferences preferences)
+    /// <param name="openPreferences">Called once the window is open, so a run that cannot start touches no file.</param>
+    public HostOutcome Run(Action<App> registerScenes, Func<IPreferences> openPreferences)
     {
         if (IsScreenshotRun)
         {
@@ -109,7 +110,7 @@ public sealed class DesktopHost : IDisposable
         app = new App(new AppConfig
         {
             Clock = clock,
-            Preferences = preferences,
+            Preferences = openPreferences(),
             Log = log,
             Seed = options.Seed,
             ScreenSize = area.IsEmpty ? new Vector2(WindowSizing.Default.Width, WindowSizing.Default.Height) : area.Size,

@@ -15,17 +15,25 @@ if (parsed.Options is not CommandLineOptions options)
     return ExitCodes.Usage;
 }
 
+// Refused before anything starts: opening a FIFO would hang, reading a device might never end.
+string preferencesPath = options.PreferencesPath ?? JsonFilePreferences.DefaultPath();
+if (options.PreferencesPath is not null && JsonFilePreferences.WhyUnusable(preferencesPath) is string unusable)
+{
+    Console.Error.WriteLine($"muster: --prefs {string.Concat(preferencesPath.Select(c => char.IsControl(c) ? '?' : c))}: {unusable}");
+    return ExitCodes.Usage;
+}
+
 string logFolder = AppPaths.LogFolder();
 var crash = new CrashHandler(logFolder, args, () => DateTime.UtcNow) { Seed = options.Seed };
 crash.InstallForUnhandled();
 try
 {
     using SerilogLog log = SerilogLog.Create(logFolder);
-    var preferences = new JsonFilePreferences(options.PreferencesPath ?? JsonFilePreferences.DefaultPath(), log);
+    JsonFilePreferences OpenPreferences() => new(preferencesPath, log);
     var sceneOptions = new GameSceneOptions { InitialSoldiers = options.Soldiers, IsTestBuild = options.TestBuild };
     if (options.Headless)
     {
-        var autoplay = new HeadlessAutoplay(options.Seed, sceneOptions, preferences, log);
+        var autoplay = new HeadlessAutoplay(options.Seed, sceneOptions, OpenPreferences(), log);
         if (Environment.GetEnvironmentVariable("MUSTER_TRACE") == "1")
         {
             autoplay.Trace = Console.Error.WriteLine;
@@ -40,7 +48,7 @@ try
     HostOutcome outcome;
     try
     {
-        outcome = host.Run(app => GameScenes.Register(app, sceneOptions), preferences);
+        outcome = host.Run(app => GameScenes.Register(app, sceneOptions), OpenPreferences);
     }
     catch (Exception e)
     {

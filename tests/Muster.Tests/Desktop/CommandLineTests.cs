@@ -68,6 +68,18 @@ public sealed class CommandLineTests
         Assert.Equal(expected, result.Error);
     }
 
+    [Theory]
+    [InlineData("--prefs", " ")]
+    [InlineData("--prefs", "\t \t")]
+    [InlineData("--screenshot", " ")]
+    public void A_path_of_only_blanks_is_a_usage_error(string option, string value)
+    {
+        CommandLineParse result = CommandLineOptions.Parse([option, value]);
+
+        Assert.Null(result.Options);
+        Assert.StartsWith($"muster: {option} expects FILE", result.Error);
+    }
+
     [Fact]
     public void A_value_with_line_breaks_or_great_length_still_gives_one_short_line()
     {
