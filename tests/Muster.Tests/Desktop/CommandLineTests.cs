@@ -22,6 +22,10 @@ public sealed class CommandLineTests
         { "--frames 5 --screenshot a.png", new CommandLineOptions { ScreenshotPath = "a.png", ScreenshotFrames = 5 } },
         { "--fps 1", new CommandLineOptions { FrameRateCap = 1 } },
         { "--fps 1000 --seed 7", new CommandLineOptions { FrameRateCap = 1000, Seed = 7 } },
+        { "--record r.txt --seed 7", new CommandLineOptions { RecordPath = "r.txt", Seed = 7 } },
+        { "--headless --autoplay --record r.txt", new CommandLineOptions { Headless = true, Autoplay = true, RecordPath = "r.txt" } },
+        { "--replay r.txt", new CommandLineOptions { ReplayPath = "r.txt" } },
+        { "--headless --replay r.txt --fps 30", new CommandLineOptions { Headless = true, ReplayPath = "r.txt", FrameRateCap = 30 } },
     };
 
     [Theory]
