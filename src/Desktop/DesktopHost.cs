@@ -239,7 +239,7 @@ public sealed class DesktopHost : IDisposable
             screenshotRequested |= pressed.WasPressed(KeyboardKey.F12);
             area = GameArea.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             DrainText();
-            ApplyFrameCap(app.Time.TargetFrameRate);
+            ApplyFrameCap(options.FrameRateCap ?? app.Time.TargetFrameRate);
             app.Frame(dt);
             EndFrame();
         }

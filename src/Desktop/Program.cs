@@ -26,6 +26,12 @@ foreach ((string option, string? path) in new[] { ("--prefs", options.Preference
     }
 }
 
+if (options.RecordPath is not null && Path.GetDirectoryName(Path.GetFullPath(options.RecordPath)) is string recordFolder && !Directory.Exists(recordFolder))
+{
+    Console.Error.WriteLine($"muster: --record {options.RecordPath}: the folder {recordFolder} does not exist");
+    return ExitCodes.Usage;
+}
+
 (Recording Recording, GameSceneOptions SceneOptions)? replayed = null;
 if (options.ReplayPath is not null)
 {
@@ -70,8 +76,15 @@ try
         if (options.RecordPath is not null)
         {
             // Opened here, once the run has started, so a run that cannot start leaves no file behind.
-            recorder = InputRecorder.Create(options.RecordPath);
-            RecordedRun.Begin(recorder, created, sceneOptions);
+            try
+            {
+                recorder = InputRecorder.Create(options.RecordPath);
+                RecordedRun.Begin(recorder, created, sceneOptions);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Error($"record: cannot write {options.RecordPath} ({e.Message}); playing without recording");
+            }
         }
     }
 
