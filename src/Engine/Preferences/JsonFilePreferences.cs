@@ -14,14 +14,14 @@ public sealed class JsonFilePreferences : IPreferences
     /// <summary>Lock attempts, 5 ms apart, before a save goes ahead without the lock.</summary>
     private const int LockAttempts = 400;
 
-    private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, PendingChange> _pending = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _warnedKeys = new(StringComparer.Ordinal);
-    private readonly Lock _gate = new();
-    private readonly PreferencesFile _file;
-    private readonly ILog _log;
-    private readonly Func<DateTime> _utcNow;
-    private bool _backupWarned;
+    private readonly Dictionary<string, PreferenceValue> values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, PendingChange> pending = new(StringComparer.Ordinal);
+    private readonly HashSet<string> warnedKeys = new(StringComparer.Ordinal);
+    private readonly Lock gate = new();
+    private readonly PreferencesFile file;
+    private readonly ILog log;
+    private readonly Func<DateTime> utcNow;
+    private bool backupWarned;
 
     /// <param name="path">The preferences file; its folder is created on first save.</param>
     /// <param name="log">Receives warnings about bad files and errors about failed saves.</param>
@@ -31,9 +31,9 @@ public sealed class JsonFilePreferences : IPreferences
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         ArgumentNullException.ThrowIfNull(log);
         FilePath = Path.GetFullPath(path);
-        _file = new PreferencesFile(FilePath);
-        _log = log;
-        _utcNow = utcNow ?? SystemUtcNow;
+        file = new PreferencesFile(FilePath);
+        this.log = log;
+        this.utcNow = utcNow ?? SystemUtcNow;
         Load();
     }
 
@@ -41,7 +41,7 @@ public sealed class JsonFilePreferences : IPreferences
     public string FilePath { get; }
 
     /// <summary>Full path of the copy of the previous save (beside the file a link points to).</summary>
-    public string BackupPath => _file.Backup;
+    public string BackupPath => file.Backup;
 
     /// <summary>Why nothing is saved this session (the file is there but could not be read); null when saves go ahead.</summary>
     public string? SavesBlocked { get; private set; }
@@ -61,7 +61,7 @@ public sealed class JsonFilePreferences : IPreferences
     public int GetInt(string key, int defaultValue = 0)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (_gate)
+        lock (gate)
         {
             return ReadInt(key, defaultValue);
         }
@@ -77,11 +77,11 @@ public sealed class JsonFilePreferences : IPreferences
     public int AddInt(string key, int delta)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (_gate)
+        lock (gate)
         {
             var result = PreferenceValue.FromInt(PreferenceValue.SaturatingAdd(ReadInt(key, 0), delta));
-            _values[key] = result;
-            _pending[key] = _pending.TryGetValue(key, out PendingChange earlier) ? earlier.ThenAdd(delta, result) : PendingChange.Add(delta);
+            values[key] = result;
+            pending[key] = pending.TryGetValue(key, out PendingChange earlier) ? earlier.ThenAdd(delta, result) : PendingChange.Add(delta);
             Save();
             return ReadInt(key, 0);
         }
@@ -90,9 +90,9 @@ public sealed class JsonFilePreferences : IPreferences
     public string GetString(string key, string defaultValue = "")
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (_gate)
+        lock (gate)
         {
-            return _values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.String ? v.Text! : defaultValue;
+            return values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.String ? v.Text! : defaultValue;
         }
     }
 
@@ -106,23 +106,23 @@ public sealed class JsonFilePreferences : IPreferences
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (_gate)
+        lock (gate)
         {
-            return _values.ContainsKey(key);
+            return values.ContainsKey(key);
         }
     }
 
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (_gate)
+        lock (gate)
         {
-            if (_values.Remove(key))
+            if (values.Remove(key))
             {
-                _pending[key] = PendingChange.Delete();
+                pending[key] = PendingChange.Delete();
             }
 
-            if (_pending.Count > 0)
+            if (pending.Count > 0)
             {
                 Save();
             }
@@ -137,7 +137,7 @@ public sealed class JsonFilePreferences : IPreferences
     // A value stored as another kind reads as the nearest whole number, with one warning per key.
     private int ReadInt(string key, int defaultValue)
     {
-        if (!_values.TryGetValue(key, out var v))
+        if (!values.TryGetValue(key, out var v))
         {
             return defaultValue;
         }
@@ -148,9 +148,9 @@ public sealed class JsonFilePreferences : IPreferences
         }
 
         bool near = v.TryNearestInt(out int nearest);
-        if (_warnedKeys.Add(key))
+        if (warnedKeys.Add(key))
         {
-            _log.Warning(near
+            log.Warning(near
                 ? $"preferences: \"{key}\" holds {v.Describe()}, not a whole number in range; read as {nearest}"
                 : $"preferences: \"{key}\" holds {v.Describe()}, not a number; read as {defaultValue}");
         }
@@ -160,16 +160,16 @@ public sealed class JsonFilePreferences : IPreferences
 
     private void Store(string key, PreferenceValue value)
     {
-        lock (_gate)
+        lock (gate)
         {
             // Skipping unchanged values keeps a per-frame Set from hitting the disk every frame.
-            if (_pending.Count == 0 && _values.TryGetValue(key, out var old) && old == value)
+            if (pending.Count == 0 && values.TryGetValue(key, out var old) && old == value)
             {
                 return;
             }
 
-            _values[key] = value;
-            _pending[key] = PendingChange.Set(value);
+            values[key] = value;
+            pending[key] = PendingChange.Set(value);
             Save();
         }
     }
@@ -177,7 +177,7 @@ public sealed class JsonFilePreferences : IPreferences
     private void Load()
     {
         RemoveLeftovers();
-        PreferencesRead main = _file.Read();
+        PreferencesRead main = file.Read();
         switch (main.Outcome)
         {
             case PreferencesReadOutcome.Loaded:
@@ -185,45 +185,45 @@ public sealed class JsonFilePreferences : IPreferences
                 return;
             case PreferencesReadOutcome.Unreadable:
                 SavesBlocked = main.Problem;
-                _log.Warning($"preferences: cannot read {FilePath} ({main.Problem}); playing with defaults this session and leaving the file as it is");
+                log.Warning($"preferences: cannot read {FilePath} ({main.Problem}); playing with defaults this session and leaving the file as it is");
                 return;
             case PreferencesReadOutcome.Unparsable:
-                MoveAside(_file.Target, main.Problem);
+                MoveAside(file.Target, main.Problem);
                 break;
         }
 
-        PreferencesRead backup = _file.ReadBackup();
+        PreferencesRead backup = file.ReadBackup();
         if (backup.Outcome == PreferencesReadOutcome.Loaded)
         {
             Replace(backup.Values!);
-            _log.Warning($"preferences: {FilePath} is missing or unusable; loaded the backup {_file.Backup}");
+            log.Warning($"preferences: {FilePath} is missing or unusable; loaded the backup {file.Backup}");
             return;
         }
 
         if (backup.Outcome == PreferencesReadOutcome.Unparsable)
         {
-            MoveAside(_file.Backup, backup.Problem);
+            MoveAside(file.Backup, backup.Problem);
         }
 
         if (main.Outcome != PreferencesReadOutcome.Missing)
         {
-            _log.Warning($"preferences: no usable preferences at {FilePath} or {_file.Backup}; using defaults");
+            log.Warning($"preferences: no usable preferences at {FilePath} or {file.Backup}; using defaults");
         }
     }
 
     private void RemoveLeftovers()
     {
-        List<string> leftovers = _file.Leftovers();
+        List<string> leftovers = file.Leftovers();
         if (leftovers.Count == 0)
         {
             return;
         }
 
         // Under the lock only: without it another copy may be saving, and its temp file is no leftover.
-        using FileLock? held = FileLock.TryTake(_file.LockPath, attempts: 1);
+        using FileLock? held = FileLock.TryTake(file.LockPath, attempts: 1);
         if (held is not null && PreferencesFile.Remove(leftovers) is int removed and > 0)
         {
-            _log.Info($"preferences: removed {removed} temp file(s) left by an interrupted save beside {_file.Target}");
+            log.Info($"preferences: removed {removed} temp file(s) left by an interrupted save beside {file.Target}");
         }
     }
 
@@ -231,12 +231,12 @@ public sealed class JsonFilePreferences : IPreferences
     {
         try
         {
-            string target = PreferencesFile.MoveAside(path, _utcNow());
-            _log.Warning($"preferences: {path} could not be parsed ({problem}); moved it to {target}");
+            string target = PreferencesFile.MoveAside(path, utcNow());
+            log.Warning($"preferences: {path} could not be parsed ({problem}); moved it to {target}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Warning($"preferences: {path} could not be parsed ({problem}) and could not be moved aside: {e.Message}");
+            log.Warning($"preferences: {path} could not be parsed ({problem}) and could not be moved aside: {e.Message}");
         }
     }
 
@@ -250,63 +250,63 @@ public sealed class JsonFilePreferences : IPreferences
 
         try
         {
-            if (_file.Folder is not null)
+            if (file.Folder is not null)
             {
-                Directory.CreateDirectory(_file.Folder);
+                Directory.CreateDirectory(file.Folder);
             }
 
-            using FileLock? held = FileLock.TryTake(_file.LockPath, LockAttempts);
+            using FileLock? held = FileLock.TryTake(file.LockPath, LockAttempts);
             if (Merged() is not Dictionary<string, PreferenceValue> merged)
             {
                 return;
             }
 
-            string? backupProblem = _file.Write(merged);
+            string? backupProblem = file.Write(merged);
             Replace(merged);
-            _pending.Clear();
-            if (backupProblem is not null && !_backupWarned)
+            pending.Clear();
+            if (backupProblem is not null && !backupWarned)
             {
-                _backupWarned = true;
-                _log.Warning($"preferences: saved {FilePath} but kept no backup: {backupProblem}");
+                backupWarned = true;
+                log.Warning($"preferences: saved {FilePath} but kept no backup: {backupProblem}");
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            _log.Error($"preferences: could not save {FilePath}: {e.Message}; the change is kept for this session only");
+            log.Error($"preferences: could not save {FilePath}: {e.Message}; the change is kept for this session only");
         }
     }
 
     // What the file holds now with this session's changes applied; null when it has become unreadable.
     private Dictionary<string, PreferenceValue>? Merged()
     {
-        PreferencesRead now = _file.Read();
+        PreferencesRead now = file.Read();
         switch (now.Outcome)
         {
             case PreferencesReadOutcome.Loaded:
-                foreach ((string key, PendingChange change) in _pending)
+                foreach ((string key, PendingChange change) in pending)
                 {
                     change.ApplyTo(now.Values!, key);
                 }
 
                 return now.Values;
             case PreferencesReadOutcome.Unreadable:
-                _log.Error($"preferences: cannot read {FilePath} any more ({now.Problem}); not saving over it");
+                log.Error($"preferences: cannot read {FilePath} any more ({now.Problem}); not saving over it");
                 return null;
             case PreferencesReadOutcome.Unparsable:
-                MoveAside(_file.Target, now.Problem);
+                MoveAside(file.Target, now.Problem);
                 break;
         }
 
         // Gone or spoilt since it was loaded: what this session knows is all there is.
-        return new Dictionary<string, PreferenceValue>(_values, StringComparer.Ordinal);
+        return new Dictionary<string, PreferenceValue>(values, StringComparer.Ordinal);
     }
 
-    private void Replace(Dictionary<string, PreferenceValue> values)
+    private void Replace(Dictionary<string, PreferenceValue> loaded)
     {
-        _values.Clear();
-        foreach (var (key, value) in values)
+        values.Clear();
+        foreach (var (key, value) in loaded)
         {
-            _values[key] = value;
+            values[key] = value;
         }
     }
 }

@@ -33,7 +33,7 @@ public sealed class RecordReaderTests
         app.Preferences.SetInt("star", int.MaxValue);
         app.Scenes.Register(0, "empty", _ => { });
         using var file = new StringWriter();
-        var recorder = new InputRecorder(file);
+        using var recorder = new InputRecorder(file);
         recorder.Begin(app, new Dictionary<string, string> { ["k"] = "v" }, ["star", "absent"], []);
         app.Scenes.LoadScene(0);
         double[] deltas = [0.1 / 3, 1e-7, 0.30000000000000004, 0];

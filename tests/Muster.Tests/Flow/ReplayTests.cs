@@ -31,7 +31,7 @@ public sealed class ReplayTests : IDisposable
         App recorded = autoplay.Host.App;
         var watch = new MatchResultWatch(recorded);
         using var file = new StringWriter { NewLine = "\n" };
-        var recorder = new InputRecorder(file);
+        using var recorder = new InputRecorder(file);
         RecordedRun.Begin(recorder, recorded, sceneOptions);
 
         autoplay.OpenApp();
