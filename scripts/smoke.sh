@@ -206,16 +206,19 @@ check_png "$result"
 
 muster=(dotnet run --project src/Desktop -c Release --no-build -- --prefs "$out/prefs.json")
 
-# No display: one line, exit 2, no crash of the windowing library, and no file touched.
-rm -f "$out/prefs.json"
+# No display: one line, exit 2, no crash of the windowing library, and no file touched (not even
+# a preferences file that would not parse).
+rm -f "$out"/prefs.json*
+printf 'my notes\n' >"$out/prefs.json"
 set +e
 env -u DISPLAY -u WAYLAND_DISPLAY timeout 120 "${muster[@]}" >/dev/null 2>"$out/nodisplay.txt"
 code=$?
 set -e
-if [[ -e "$out/prefs.json" ]]; then
-    echo "smoke: a run without a display wrote the preferences" >&2
+if [[ "$(cat "$out/prefs.json")" != "my notes" ]] || compgen -G "$out/prefs.json.*" >/dev/null; then
+    echo "smoke: a run without a display touched the preferences file" >&2
     exit 1
 fi
+rm -f "$out/prefs.json"
 if [[ $code -ne 2 ]] || ! grep -q '^muster: cannot open a window: ' "$out/nodisplay.txt" || [[ $(wc -l <"$out/nodisplay.txt") -ne 1 ]]; then
     echo "smoke: without a display expected exit 2 and one line, got $code:" >&2
     cat "$out/nodisplay.txt" >&2
