@@ -35,8 +35,11 @@ public static class RecordedRun
         try
         {
             Recording recording = RecordReader.Load(path);
-            error = null;
-            return (recording, SceneOptions(recording));
+            GameSceneOptions sceneOptions = SceneOptions(recording);
+            var scenes = new App(new AppConfig { Log = new MemoryLog() });
+            GameScenes.Register(scenes, sceneOptions);
+            error = new InputReplay(recording).Problem(scenes) is string unplayable ? $"muster: --replay {path}: {unplayable}" : null;
+            return error is null ? (recording, sceneOptions) : null;
         }
         catch (RecordingFormatException e)
         {
