@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Kills savers of one preferences file with SIGKILL, again and again, and checks after each kill
-# that the file still parses and holds every coin that was reported saved.
+# that the file still parses and holds every coin that was reported saved; then runs two copies of
+# the game on one file at once and checks that the file holds the coins of both.
 #   scripts/prefs-kill-check.sh [KILLS]      (default 200 for each of the two savers)
 # Savers: scripts/PrefsHammer.cs (saves without pause, so kills land mid-save) and the game itself
 # (--headless --autoplay, one save per match). Prints one line per saver: kills, unreadable, coins lost.
@@ -64,5 +65,19 @@ run() {
     echo "$name: kills $kills, unreadable $unreadable, coins lost $lost, coins stored $saved, temp files seen after kills $temps, left now $(find "$work/$name" -name 'prefs.json*.tmp-*' | wc -l)"
 }
 
+# Two copies at once, 6 matches each: every star either prints must be in the file.
+two_copies() {
+    local file="$work/two/prefs.json"
+    mkdir -p "$work/two"
+    "$game" --headless --autoplay --matches 6 --prefs "$file" >"$work/two/a.out" 2>/dev/null &
+    local a=$!
+    "$game" --headless --autoplay --matches 6 --prefs "$file" >"$work/two/b.out" 2>/dev/null &
+    wait "$a" $!
+    local earned; earned=$(cat "$work/two/a.out" "$work/two/b.out" | sed -n 's/^\(tutorial: done\|match [0-9]*:\).* stars \([0-9]\).*/\2/p' | paste -sd+ | bc)
+    local now; now=$(stored "$file")
+    echo "two copies: 2 x 6 matches, coins earned $earned, stored $now, coins lost $((earned - now))"
+}
+
 run hammer 150 600
 run game 1000 5000
+two_copies
