@@ -1,6 +1,5 @@
 using Muster.Engine;
 using Muster.Game;
-using Xunit.Abstractions;
 
 namespace Muster.Tests.Look;
 
