@@ -60,6 +60,10 @@ public static class SceneShaders
             {
                 vec2 cell = floor(vWorld.xz / uCheckerSize);
                 base *= 1.0 - uChecker * mod(cell.x + cell.y, 2.0);
+
+                // A soft falloff toward the edges of the arena, so the floor has depth rather than flat fields.
+                float r = length(vWorld.xz) / 50.0;
+                base *= 1.0 - 0.1 * min(r * r, 1.0);
             }
 
             fragColor = vec4(shade(base, n), uColor.a);
