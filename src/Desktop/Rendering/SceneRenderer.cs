@@ -98,7 +98,7 @@ public sealed class SceneRenderer : IDisposable
             statics.Draw(d);
         }
 
-        statics.Draw(new StaticDraw(beyondMesh, beyondWorld, Beyond, 0f));
+        statics.Draw(new StaticDraw(beyondMesh, beyondWorld, Beyond, 0f, CanHide: false));
 
         // Floor layers: blended over what is drawn, tested against depth but not writing it.
         Rlgl.DisableDepthMask();

@@ -20,7 +20,17 @@ public static class SceneShaders
         }
         """;
 
-    public const string StaticFragment = ShaderParts.Version + ShaderParts.Light + """
+    /// <summary>Lit static meshes; the ground gets its checker and a soft falloff toward the arena's edges.</summary>
+    public const string StaticFragment = ShaderParts.Version + ShaderParts.Light + StaticFragmentBody;
+
+    /// <summary>
+    /// The same for scenery that may stand between the eye and the user's leader: around the line
+    /// of sight it fades to a see-through screen door. Kept apart because a program that can
+    /// discard loses the early depth test, which the floor relies on.
+    /// </summary>
+    public const string StaticSeeThroughFragment = ShaderParts.Version + "#define SEE_THROUGH\n" + ShaderParts.Light + StaticFragmentBody;
+
+    private const string StaticFragmentBody = """
         in vec3 vNormal;
         in vec3 vWorld;
         uniform vec4 uColor;
@@ -30,6 +40,7 @@ public static class SceneShaders
         uniform vec4 uReveal;
         out vec4 fragColor;
 
+        #ifdef SEE_THROUGH
         // 0..1 thresholds in a 4 x 4 ordered pattern: a screen-door fade without sorting.
         float dither()
         {
@@ -37,12 +48,14 @@ public static class SceneShaders
             const float m[16] = float[16](0.0, 8.0, 2.0, 10.0, 12.0, 4.0, 14.0, 6.0, 3.0, 11.0, 1.0, 9.0, 15.0, 7.0, 13.0, 5.0);
             return (m[p.y * 4 + p.x] + 0.5) / 16.0;
         }
+        #endif
 
         void main()
         {
+        #ifdef SEE_THROUGH
             // Scenery between the eye and the revealed point (the user's leader) fades to a see-through
             // screen door around the line of sight, so a wall never hides the leader.
-            if (uReveal.w > 0.0 && uChecker <= 0.0)
+            if (uReveal.w > 0.0)
             {
                 vec3 sight = uReveal.xyz - uEye;
                 float t = dot(vWorld - uEye, sight) / dot(sight, sight);
@@ -53,6 +66,7 @@ public static class SceneShaders
                     if (keep < dither()) discard;
                 }
             }
+        #endif
 
             vec3 n = normalize(vNormal);
             vec3 base = uColor.rgb;

@@ -3,5 +3,8 @@ using Muster.Engine;
 
 namespace Muster.Desktop;
 
-/// <summary>One mesh renderer of the frame: its geometry, where it stands, its colour, and how much checker its top shows.</summary>
-public readonly record struct StaticDraw(Mesh Mesh, Matrix4x4 World, Vector4 Color, float Checker);
+/// <summary>
+/// One mesh renderer of the frame: its geometry, where it stands, its colour, how much checker its
+/// top shows, and whether it can stand between the eye and the user's leader (and so may fade).
+/// </summary>
+public readonly record struct StaticDraw(Mesh Mesh, Matrix4x4 World, Vector4 Color, float Checker, bool CanHide = true);

@@ -19,30 +19,15 @@ public sealed class StaticMeshDrawer : IDisposable
 
     private readonly Dictionary<Mesh, StaticGpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<Mesh> stale = [];
-    private readonly GlProgram program = new("static mesh", SceneShaders.StaticVertex, SceneShaders.StaticFragment);
-    private readonly int viewProjection;
-    private readonly int model;
-    private readonly int normalMatrix;
-    private readonly int color;
-    private readonly int checker;
-    private readonly int checkerSize;
-    private readonly int light;
-    private readonly int eye;
-    private readonly int reveal;
+    private readonly StaticProgram plain = new("static mesh", SceneShaders.StaticFragment);
+    private readonly StaticProgram seeThrough = new("see-through scenery", SceneShaders.StaticSeeThroughFragment);
+    private StaticProgram? current;
+    private Matrix4x4 frameViewProjection;
+    private Vector3 frameLight;
+    private Vector3 frameEye;
+    private Vector4 frameReveal;
+    private bool seeThroughReady;
     private int frame;
-
-    public StaticMeshDrawer()
-    {
-        viewProjection = program.Uniform("uViewProjection");
-        model = program.Uniform("uModel");
-        normalMatrix = program.Uniform("uNormalMatrix");
-        color = program.Uniform("uColor");
-        checker = program.Uniform("uChecker");
-        checkerSize = program.Uniform("uCheckerSize");
-        light = program.Uniform("uLightDir");
-        eye = program.Uniform("uEye");
-        reveal = program.Uniform("uReveal");
-    }
 
     /// <param name="revealed">
     /// A point seen from <paramref name="eyePosition"/> that scenery must not hide (xyz) and the
@@ -51,12 +36,13 @@ public sealed class StaticMeshDrawer : IDisposable
     public void Begin(Matrix4x4 viewProjectionMatrix, Vector3 lightDirection, Vector3 eyePosition = default, Vector4 revealed = default)
     {
         frame++;
-        program.Use();
-        GlProgram.SetMatrix(viewProjection, viewProjectionMatrix);
-        GlProgram.Set(light, lightDirection);
-        GlProgram.Set(checkerSize, CheckerSize);
-        GlProgram.Set(eye, eyePosition);
-        GlProgram.Set(reveal, revealed);
+        frameViewProjection = viewProjectionMatrix;
+        frameLight = lightDirection;
+        frameEye = eyePosition;
+        frameReveal = revealed;
+        seeThroughReady = false;
+        plain.Begin(viewProjectionMatrix, lightDirection, CheckerSize, eyePosition, revealed);
+        current = plain;
     }
 
     public void Draw(in StaticDraw draw)
@@ -68,10 +54,11 @@ public sealed class StaticMeshDrawer : IDisposable
         }
 
         gpu.LastUsed = frame;
-        GlProgram.SetMatrix(model, draw.World);
-        GlProgram.SetMatrix(normalMatrix, RenderMath.NormalMatrix(draw.World));
-        GlProgram.Set(color, draw.Color);
-        GlProgram.Set(checker, draw.Checker);
+        StaticProgram p = Choose(draw);
+        GlProgram.SetMatrix(p.Model, draw.World);
+        GlProgram.SetMatrix(p.NormalMatrix, RenderMath.NormalMatrix(draw.World));
+        GlProgram.Set(p.Color, draw.Color);
+        GlProgram.Set(p.Checker, draw.Checker);
         Rlgl.EnableVertexArray(gpu.Vao);
         Rlgl.DrawVertexArray(0, gpu.VertexCount);
         Rlgl.DisableVertexArray();
@@ -104,6 +91,31 @@ public sealed class StaticMeshDrawer : IDisposable
         }
 
         meshes.Clear();
-        program.Dispose();
+        plain.Dispose();
+        seeThrough.Dispose();
+    }
+
+    // Scenery other than the ground goes through the see-through program while something is to be
+    // kept in sight; everything else through the plain one, which keeps the early depth test.
+    private StaticProgram Choose(in StaticDraw draw)
+    {
+        StaticProgram wanted = frameReveal.W > 0f && draw.Checker <= 0f && draw.CanHide ? seeThrough : plain;
+        if (ReferenceEquals(wanted, current))
+        {
+            return wanted;
+        }
+
+        if (ReferenceEquals(wanted, seeThrough) && !seeThroughReady)
+        {
+            seeThrough.Begin(frameViewProjection, frameLight, CheckerSize, frameEye, frameReveal);
+            seeThroughReady = true;
+        }
+        else
+        {
+            wanted.Use();
+        }
+
+        current = wanted;
+        return wanted;
     }
 }
