@@ -14,6 +14,13 @@ public sealed class MatchStatus : Component
     public const string LastPlayerText = "1 player left";
     public const string CrowdLabel = "YOUR CROWD  ";
 
+    /// <summary>
+    /// Below this screen width, in reference units, the score board at the top left would touch a
+    /// timer at the middle, so the timer moves right by <see cref="NarrowShift"/>.
+    /// </summary>
+    public const float CentredFromWidth = 1300f;
+    public const float NarrowShift = 85f;
+
     public UiText timerText = null!;
 
     public UiText playersText = null!;
@@ -21,6 +28,9 @@ public sealed class MatchStatus : Component
     public UiText crowdText = null!;
 
     public UiImage crowdGauge = null!;
+
+    /// <summary>The timer's backing, the timer and the players-left line, anchored at the top middle.</summary>
+    public UiRect[] topRow = [];
 
     private int shownSeconds = -1;
     private int shownPlayers = -1;
@@ -72,6 +82,17 @@ public sealed class MatchStatus : Component
         }
 
         Refresh();
+    }
+
+    protected override void OnLateUpdate()
+    {
+        float scale = UiScaler.FindAbove(SceneObject)?.Scale ?? 1f;
+        float width = scale > 0f ? App.ScreenSize.X / scale : 0f;
+        float x = width >= CentredFromWidth ? 0f : NarrowShift;
+        foreach (UiRect r in topRow)
+        {
+            r.AnchoredPosition = new System.Numerics.Vector2(x, r.AnchoredPosition.Y);
+        }
     }
 
     private void Refresh()

@@ -20,8 +20,8 @@ public static partial class GameHud
         SceneObject group = Group(app, root.Transform, "Shown");
         group.AddComponent<InMatchOnly>();
 
-        // Right of the middle: in a portrait window the gap between the score board and the coin counter.
-        var clockAt = new Vector2(85f, -78f);
+        // Placed by the status: at the middle, or right of it where the score board would touch it.
+        var clockAt = new Vector2(0f, -78f);
         UiImage clockBack = Image(app, group.Transform, "TimerBack", Sprite.Pill, StatusPanelColor, new Vector2(250f, 100f), top, clockAt);
         UiText timer = Text(app, clockBack.Transform, "Timer", "00:00", 66f, Rgba.White, new Vector2(220f, 84f), top, clockAt, effect: TextEffect.None);
         UiText players = Text(app, group.Transform, "PlayersLeft", string.Empty, 40f, Gold, new Vector2(270f, 56f), top, clockAt + new Vector2(0f, -84f));
@@ -44,6 +44,7 @@ public static partial class GameHud
         status.playersText = players;
         status.crowdText = crowd;
         status.crowdGauge = gauge;
+        status.topRow = [clockBack.GetComponent<UiRect>()!, timer.GetComponent<UiRect>()!, players.GetComponent<UiRect>()!];
         return status;
     }
 }

@@ -52,4 +52,19 @@ public class MatchStatusTests
         Assert.Equal(atEnd, status.Elapsed);
         Assert.Equal("1 player left", status.playersText.Text);
     }
+
+    [Theory]
+    [InlineData(540, 960, MatchStatus.NarrowShift)]    // portrait: right of the middle, clear of the score board
+    [InlineData(1920, 1080, 0f)]                       // wide: at the middle
+    public void The_timer_keeps_clear_of_the_score_board(int width, int height, float shift)
+    {
+        HudScene s = HudScene.Start(leaders: 2, screen: new System.Numerics.Vector2(width, height));
+        s.Activate("Me", "Kite");
+        EventManager.Fire_onLevelStarted();
+        s.Host.Step(2);
+
+        MatchStatus status = s.Find<MatchStatus>();
+        UiRect timer = status.timerText.GetComponent<UiRect>()!;
+        Assert.Equal((width * 0.5f) + (shift * timer.UiScale), timer.Position.X, 1);
+    }
 }
