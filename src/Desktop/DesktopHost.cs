@@ -6,7 +6,7 @@ using Raylib_cs;
 namespace Muster.Desktop;
 
 /// <summary>
-/// Runs an app in a Raylib window: window lifetime, the letterboxed game area, mouse, keys and
+/// Runs an app in a Raylib window: window lifetime, the game area (the whole window), mouse, keys and
 /// gamepad as input, pause (Esc and focus loss) with its overlay, full screen (F11, Alt+Enter),
 /// F12 screenshots, the autopilot in the window with <c>--autoplay</c>, the frame loop with its
 /// cap, and the screenshot run.

@@ -34,7 +34,7 @@ public sealed unsafe class Renderer : IDisposable
     private readonly SceneRenderer scene = new();
     private readonly DevArena? devArena = DevArena.FromEnvironment();
 
-    /// <summary>The colour of the bars around the game area.</summary>
+    /// <summary>The colour the window is cleared to before a frame is drawn (the game fills it all).</summary>
     public static Color Bars { get; } = new(10, 10, 14, 255);
 
     /// <summary>The UI scale for an area: √(W·H / (1080·1920)).</summary>

@@ -51,7 +51,7 @@ public sealed partial class App
 
     public AnimationSystem Animation { get; }
 
-    /// <summary>The game area in pixels (the letterboxed portrait area in the window).</summary>
+    /// <summary>The game area in pixels (on the desktop, the window's whole drawable area).</summary>
     public Vector2 ScreenSize { get; set; }
 
     /// <summary>
