@@ -6,8 +6,8 @@ namespace Muster.Game;
 /// <summary>
 /// The tutorial: a small walled floor under its navigation surface, the bus, the match manager with
 /// the game's team records, the user's leader, the tutorial soldier and a few more, the hidden enemy
-/// leader, the camera rig, the joystick, the tutorial panel with its three hints and the result panel
-/// that leads on to the game.
+/// leader, the camera rig, key and gamepad steering, the joystick, the tutorial panel with its three
+/// hints and the result panel that leads on to the game.
 /// </summary>
 public static class TutorialScene
 {
@@ -37,6 +37,9 @@ public static class TutorialScene
         TutorialEnemy enemy = enemyObject.AddComponent<TutorialEnemy>();
 
         ArenaBuilder.BuildCamera(app, TutorialLayout.LeaderStart);
+
+        // Keys and the gamepad steer here as in the game, through the same joystick.
+        app.CreateObject("KeyboardSteering").AddComponent<KeyboardSteering>();
         SceneObject canvas = SceneUi.Canvas(app, "Canvas");
         ArenaBuilder.BuildJoystick(app, canvas);
         TutorialPanel panel = BuildPanel(app, canvas);
