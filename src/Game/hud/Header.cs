@@ -61,7 +61,7 @@ public sealed class Header : Component
         ArgumentNullException.ThrowIfNull(attachedAgent);
         this.attachedAgent = attachedAgent;
         rectTransform = GetComponent<UiRect>();
-        nameText.Text = attachedAgent.agentName;
+        nameText.Text = ShownName.Fit(attachedAgent.agentName, nameText);
 
         Rgba color = attachedAgent.teamInfo?.color ?? Rgba.White;
         nameText.Color = color;
