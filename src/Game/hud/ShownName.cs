@@ -93,6 +93,18 @@ public static class ShownName
         return category is UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator;
     }
 
+    /// <summary>The estimated width of a text, in ems.</summary>
+    public static float Ems(string text)
+    {
+        float used = 0f;
+        for (int i = 0; i < text.Length; i++)
+        {
+            used += Advance(text[i]);
+        }
+
+        return used;
+    }
+
     /// <summary>The name cut to the width of the text's own rectangle at its font size.</summary>
     public static string Fit(string? name, UiText text)
     {
@@ -102,6 +114,7 @@ public static class ShownName
 
     private static float Advance(char c) =>
         c >= ' ' && c <= '~' ? AsciiAdvance[c - ' '] * 0.001f
+        : c == '\u2026' ? EllipsisEms
         : char.IsLowSurrogate(c) ? 0f
         : 0.8f;
 }

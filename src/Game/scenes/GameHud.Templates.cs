@@ -58,6 +58,9 @@ public static partial class GameHud
         rect.IsRaycastTarget = false;
         Header header = root.AddComponent<Header>();
 
+        // Lets a tag fade where it overlaps the user's own.
+        root.AddComponent<UiCanvasGroup>();
+
         // Just over the leader's head as the game camera sees it.
         header.yGap = HeaderHeight;
 

@@ -116,12 +116,14 @@ public static class TutorialScene
         return panel;
     }
 
-    // The action line for the hints' "Success!", the confetti, the result panel (its button goes on
+    // The action line for the hints' "Success!", the confetti, the moment after the user's leader
+    // falls, the result panel (its button goes on
     // to the game) and the coin counter, which stores the stars the tutorial earns.
     private static void BuildHud(App app, SceneObject canvas)
     {
         BuildActionLine(app, canvas);
         GameHud.BuildConfetti(app, canvas);
+        GameHud.BuildFallMoment(app, canvas);
         GameHud.BuildResultPanel(app, canvas);
         GameHud.BuildCoinCounter(app, canvas);
     }
