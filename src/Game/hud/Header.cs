@@ -211,7 +211,8 @@ public sealed class Header : Component
 
     private Vector3 HeadPoint(Agent agent) => agent.Pos + new Vector3(0f, yGap, 0f);
 
-    private static ScreenRect Union(in ScreenRect a, in ScreenRect b)
+    /// <summary>The smallest rectangle holding both.</summary>
+    internal static ScreenRect Union(in ScreenRect a, in ScreenRect b)
     {
         Vector2 min = Vector2.Min(a.Min, b.Min);
         Vector2 max = Vector2.Max(a.Max, b.Max);

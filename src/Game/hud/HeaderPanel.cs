@@ -146,18 +146,10 @@ public sealed class HeaderPanel : Component
 
         Vector3 head = cam.WorldToScreenPoint(agent.Pos + new Vector3(0f, h.yGap, 0f));
         float halfWidth = MathF.Max(4f, MathF.Abs(head.Y - feet.Y) * 0.3f);
-        float top = h.IsInSight ? MathF.Max(head.Y, h.TagRect.Max.Y) : head.Y;
+        float top = head.Y;
         float bottom = MathF.Min(feet.Y, head.Y);
         var body = new ScreenRect(feet.X - halfWidth, bottom, halfWidth * 2f, MathF.Max(1f, top - bottom));
-        if (!h.IsInSight)
-        {
-            return body;
-        }
-
-        ScreenRect tag = h.TagRect;
-        Vector2 min = Vector2.Min(body.Min, tag.Min);
-        Vector2 max = Vector2.Max(body.Max, tag.Max);
-        return new ScreenRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+        return h.IsInSight ? Header.Union(body, h.TagRect) : body;
     }
 
     private void Add(ref int count, ScreenRect r)
