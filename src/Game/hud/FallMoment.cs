@@ -50,8 +50,8 @@ public sealed class FallMoment : Component
 
         endsAt = App.Time.RealtimeSinceStartup + (HoldMilliseconds / 1000.0);
         string killer = player.killer is Agent k ? k.agentName : ZoneName;
-        float room = (eliminatedText.GetComponent<UiRect>()?.Width ?? 0f) / MathF.Max(1f, eliminatedText.FontSize);
-        eliminatedText.Text = TextPrefix + ShownName.Of(killer, room - ShownName.Ems(TextPrefix));
+        // The name as its header shows it; the line shrinks to fit the rest.
+        eliminatedText.Text = TextPrefix + ShownName.Of(killer, ShownName.HeaderEms);
         eliminatedText.SceneObject.SetActive(true);
 
         CamStickControl? rig = CamStickControl.Instance;
