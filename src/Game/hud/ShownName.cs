@@ -4,8 +4,9 @@ using Muster.Engine;
 namespace Muster.Game;
 
 /// <summary>
-/// A leader's name as the HUD shows it: without control characters and line breaks, and cut with
-/// an ellipsis where it would run past the width it is given. The stored name is left as it is.
+/// A leader's name as the HUD shows it: without control characters and line breaks (a break
+/// between words leaves a space), and cut with an ellipsis where it would run past the width it is
+/// given. The stored name is left as it is.
 /// Widths are estimated from the HUD font's advances (in ems), so the game needs no font; the
 /// texts still shrink to fit, which covers what the estimate misses.
 /// </summary>
@@ -43,7 +44,8 @@ public static class ShownName
 
         float used = 0f;
         int fitsWithEllipsis = 0;
-        bool dropped = false;
+        bool changed = false;
+        bool spaceDue = false;
         var kept = new System.Text.StringBuilder();
         int cut = -1;
         for (int i = 0; i < name.Length; i++)
@@ -51,18 +53,29 @@ public static class ShownName
             char c = name[i];
             if (IsHidden(c))
             {
-                dropped = true;
+                // A break between words leaves one space between them; other controls leave nothing.
+                changed = true;
+                spaceDue |= char.IsWhiteSpace(c) && kept.Length > 0;
                 continue;
             }
 
-            int length = char.IsHighSurrogate(c) && i + 1 < name.Length && char.IsLowSurrogate(name[i + 1]) ? 2 : 1;
-            used += Advance(c);
-            if (used + EllipsisEms <= maxEms)
+            if (spaceDue)
             {
-                fitsWithEllipsis = kept.Length + length;
+                spaceDue = false;
+                if (kept[^1] != ' ' && c != ' ')
+                {
+                    if (Add(' ', kept.Length + 1, ref used, ref fitsWithEllipsis, maxEms))
+                    {
+                        cut = fitsWithEllipsis;
+                        break;
+                    }
+
+                    kept.Append(' ');
+                }
             }
 
-            if (used > maxEms)
+            int length = char.IsHighSurrogate(c) && i + 1 < name.Length && char.IsLowSurrogate(name[i + 1]) ? 2 : 1;
+            if (Add(c, kept.Length + length, ref used, ref fitsWithEllipsis, maxEms))
             {
                 cut = fitsWithEllipsis;
                 break;
@@ -78,7 +91,7 @@ public static class ShownName
             return kept.Append(Ellipsis).ToString();
         }
 
-        return dropped ? kept.ToString() : name;
+        return changed ? kept.ToString() : name;
     }
 
     /// <summary>Control characters (line breaks, tabs, escapes) and the Unicode line and paragraph separators.</summary>
@@ -110,6 +123,18 @@ public static class ShownName
     {
         float width = text.GetComponent<UiRect>()?.Width ?? 0f;
         return Of(name, text.FontSize > 0f ? width / text.FontSize : HeaderEms);
+    }
+
+    // Counts one more character; true when it no longer fits.
+    private static bool Add(char c, int keptAfter, ref float used, ref int fitsWithEllipsis, float maxEms)
+    {
+        used += Advance(c);
+        if (used + EllipsisEms <= maxEms)
+        {
+            fitsWithEllipsis = keptAfter;
+        }
+
+        return used > maxEms;
     }
 
     private static float Advance(char c) =>

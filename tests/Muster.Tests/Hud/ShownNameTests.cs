@@ -10,15 +10,16 @@ public class ShownNameTests
 
     [Theory]
     [InlineData("Kite", "Kite")]
-    [InlineData("Ki\nte", "Kite")]
-    [InlineData("\r\nKite\t\u0007", "Kite")]
-    [InlineData("Ki\u2028te\u2029", "Kite")]
+    [InlineData("Ki\u0000te\u001b", "Kite")]
+    [InlineData("Kite\nWren", "Kite Wren")]
+    [InlineData("\r\nKite \r\n\tWren\u0007\n", "Kite Wren")]
+    [InlineData("Kite\u2028Wren\u2029", "Kite Wren")]
     [InlineData("\n\n", "")]
     [InlineData("", "")]
     [InlineData("KILLSHOT", "KILLSHOT")]
     [InlineData("abcdefghijklmnop", "abcdefghijkl\u2026")]
     [InlineData("MMMMMMMMMMMM", "MMMMMMM\u2026")]
-    [InlineData("ii\niiiiiiiiiiiiiiiiiiiiiiiiiiii", "iiiiiiiiiiiiiiiiiiiiii\u2026")]
+    [InlineData("ii\u0007iiiiiiiiiiiiiiiiiiiiiiiiiiii", "iiiiiiiiiiiiiiiiiiiiii\u2026")]
     public void Names_lose_control_characters_and_line_breaks_and_a_long_one_is_cut_with_an_ellipsis(string stored, string shown)
     {
         Assert.Equal(shown, ShownName.Of(stored, ShownName.HeaderEms));
@@ -42,7 +43,7 @@ public class ShownNameTests
         EventManager.Fire_onLevelStarted();
         s.Host.RunFor(0.25);
 
-        Assert.StartsWith("Kitew", header.nameText.Text);
+        Assert.StartsWith("Kite w", header.nameText.Text);
         Assert.EndsWith(ShownName.Ellipsis, header.nameText.Text);
         Assert.InRange(header.nameText.Text.Length, 6, 16);
         string row = board.texts[1].Text;
