@@ -109,7 +109,7 @@ public static partial class GameHud
         }
     }
 
-    /// <summary>"Eliminated by NAME" over the middle of the screen, for the moment after the user's leader falls.</summary>
+    /// <summary>"Eliminated by NAME" below the middle of the screen, clear of the melee over the fallen leader, for the moment after it falls.</summary>
     public static FallMoment BuildFallMoment(App app, SceneObject canvas)
     {
         ArgumentNullException.ThrowIfNull(app);
@@ -118,7 +118,7 @@ public static partial class GameHud
         try
         {
             SceneObject root = Group(app, canvas.Transform, "FallMoment");
-            UiText line = Text(app, root.Transform, "EliminatedBy", string.Empty, 76f, new Rgba(1f, 0.42f, 0.36f), new Vector2(1000f, 110f), new Vector2(0.5f, 0.66f));
+            UiText line = Text(app, root.Transform, "EliminatedBy", string.Empty, 76f, new Rgba(1f, 0.42f, 0.36f), new Vector2(1000f, 110f), new Vector2(0.5f, 0.34f));
             Pop(line.SceneObject, playOnEnable: true);
             FallMoment moment = root.AddComponent<FallMoment>();
             moment.eliminatedText = line;
