@@ -19,6 +19,10 @@ public class MatchHeaderTests
         Player me = GameManager.PlayersList.Single(p => p.isMe);
         Header mine = HeaderOf(host, me);
 
+        // The camera rig has jumped onto the leader rather than gliding in from the arena's middle.
+        Assert.Equal(me.Pos, CamStickControl.Instance!.stickT.Position);
+        Assert.NotEqual(Vector3.Zero, me.Pos);
+
         // Within the firing of the start, and at every frame of the first second.
         for (int frame = 0; frame <= FramesPerSecond; frame++)
         {
