@@ -92,7 +92,7 @@ public sealed class HeaderPanel : Component
 
     private void PlaceBadges()
     {
-        Camera? cam = Camera.Main;
+        Camera? cam = App.MainCamera;
         Vector2 screen = App.ScreenSize;
         int count = 0;
         for (int i = 0; i < keepClear.Count; i++)

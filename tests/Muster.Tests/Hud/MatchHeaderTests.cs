@@ -26,7 +26,7 @@ public class MatchHeaderTests
         // Within the firing of the start, and at every frame of the first second.
         for (int frame = 0; frame <= FramesPerSecond; frame++)
         {
-            Vector3 head = Camera.Main!.WorldToScreenPoint(me.Pos + new Vector3(0f, mine.yGap, 0f));
+            Vector3 head = host.App.MainCamera!.WorldToScreenPoint(me.Pos + new Vector3(0f, mine.yGap, 0f));
             Assert.True(mine.IsInSight, $"frame {frame}");
             Assert.True(Vector2.Distance(Flat(mine.Transform.Position), Flat(head)) < 12f, $"frame {frame}: header {mine.Transform.Position}, head {head}");
             host.Step();
@@ -55,7 +55,7 @@ public class MatchHeaderTests
         int margin = (int)(GameHud.HeaderBadgeWidth * 0.5f * (w1 * h1) / (1080f * 1920f));
         Assert.Equal((margin, w1 - margin, h1 - margin), (mine.minEdge, mine.maxEdgeX, mine.maxEdgeY));
         Assert.True(mine.IsInSight);
-        Vector3 head = Camera.Main!.WorldToScreenPoint(me.Pos + new Vector3(0f, mine.yGap, 0f));
+        Vector3 head = host.App.MainCamera!.WorldToScreenPoint(me.Pos + new Vector3(0f, mine.yGap, 0f));
         Assert.True(Vector2.Distance(Flat(mine.Transform.Position), Flat(head)) < 12f, $"header {mine.Transform.Position}, head {head}");
         AssertBadgesClear(host);
     }
@@ -83,7 +83,7 @@ public class MatchHeaderTests
     {
         App app = host.App;
         Vector2 screen = app.ScreenSize;
-        Camera cam = Camera.Main!;
+        Camera cam = app.MainCamera!;
         HeaderPanel panel = app.FindComponent<HeaderPanel>()!;
         ScreenRect board = panel.keepClear[0].ScreenRect;
         var headers = new List<Header>();
