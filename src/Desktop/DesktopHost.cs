@@ -113,7 +113,7 @@ public sealed class DesktopHost : IDisposable
         IClock clock = IsScreenshotRun ? new VirtualClock() : windowClock;
 
         // A screenshot run is silent: it is a picture, and it should not wait on a sound device.
-        audioSink = IsScreenshotRun ? null : new RaylibAudioSink(log);
+        audioSink = IsScreenshotRun ? null : new RaylibAudioSink(log, AudioProbe.Worthwhile());
         var audio = new AudioSystem(audioSink);
         this.preferences = preferences;
         settings = new SettingsScreen(preferences, audio, log, realClock, IsKeyOrPadDown);

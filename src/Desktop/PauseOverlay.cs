@@ -44,7 +44,7 @@ public sealed class PauseOverlay : IDisposable
         Button(layout.Resume, "Resume", under == PauseButton.Resume ? ResumeLit : ResumeFill, layout.LabelSize);
         Button(layout.Settings, "Settings", under == PauseButton.Settings ? QuitLit : QuitFill, layout.LabelSize);
         Button(layout.Quit, "Quit", under == PauseButton.Quit ? QuitLit : QuitFill, layout.LabelSize);
-        Centred("Esc or Enter to resume", layout.HintCentre, layout.HintSize, Hint, shadow: false);
+        Centred("Esc or Enter to resume · S for settings", layout.HintCentre, layout.HintSize, Hint, shadow: false);
     }
 
     public void Dispose()

@@ -22,11 +22,15 @@ public sealed unsafe class RaylibAudioSink : IAudioSink, IDisposable
     private Loop? playing;
     private float musicVolume = 1f;
 
-    public RaylibAudioSink(ILog log)
+    public RaylibAudioSink(ILog log, bool tryDevice = true)
     {
         this.log = log;
-        Raylib.InitAudioDevice();
-        IsReady = Raylib.IsAudioDeviceReady();
+        if (tryDevice)
+        {
+            Raylib.InitAudioDevice();
+            IsReady = Raylib.IsAudioDeviceReady();
+        }
+
         if (!IsReady)
         {
             log.Info("audio: no audio device; the game plays silently");

@@ -174,7 +174,8 @@ public sealed class GameSounds : Component
 
     private bool Live => !IsDestroyed;
 
-    private void Joined()
+    /// <summary>A soldier joined the user's crowd (the bus reports each one).</summary>
+    public void Joined()
     {
         float now = Time.UnscaledTime;
         streak = now - lastJoin <= StreakWindow ? streak + 1 : 0;

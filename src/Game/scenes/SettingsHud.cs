@@ -56,8 +56,8 @@ public static class SettingsHud
             Transform root = dim.Transform;
 
             float top = ((Rows.Length - 1) * RowPitch * 0.5f) + 60f;
-            SceneUi.Image(app, dim.SceneObject, "Card", Card, CardColor, new Vector2(940f, 1340f), Centre, new Vector2(0f, -10f));
-            UiText title = SceneUi.Text(app, dim.SceneObject, "Title", Title, 104f, Centre, new Vector2(800f, 140f), new Vector2(0f, top + 170f));
+            SceneUi.Image(app, dim.SceneObject, "Card", Card, CardColor, new Vector2(940f, 1400f), Centre, new Vector2(0f, 10f));
+            UiText title = SceneUi.Text(app, dim.SceneObject, "Title", Title, 104f, Centre, new Vector2(800f, 140f), new Vector2(0f, top + 150f));
             title.Color = Gold;
             title.Bold = true;
             title.Effect = TextEffect.Shadow;
