@@ -323,12 +323,14 @@ public sealed class DesktopHost : IDisposable
             return;
         }
 
-        if (pressed.WasPressed(KeyboardKey.Escape))
+        if (pressed.WasPressed(KeyboardKey.Escape) || GamepadKeys.Pressed(start: true))
         {
             pause.TogglePlayerPause();
         }
-        else if (pressed.WasPressed(KeyboardKey.S) && pause.View == PauseView.Menu)
+        else if ((pressed.WasPressed(KeyboardKey.S) || GamepadKeys.Pressed(start: false)) && pause.View == PauseView.Menu)
         {
+            // S also moves down the panel's rows: the press that opens it is not its first step.
+            keyMask.Mask(KeyboardKey.S);
             settings.Open();
         }
         else if (enter && !alt && pause.View == PauseView.Menu)
