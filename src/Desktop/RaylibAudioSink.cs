@@ -31,10 +31,7 @@ public sealed unsafe class RaylibAudioSink : IAudioSink, IDisposable
             IsReady = Raylib.IsAudioDeviceReady();
         }
 
-        if (!IsReady)
-        {
-            log.Info("audio: no audio device; the game plays silently");
-        }
+        log.Info(IsReady ? "audio: playing through the sound device" : "audio: no audio device; the game plays silently");
     }
 
     public bool IsReady { get; private set; }
