@@ -153,7 +153,8 @@ public sealed class GameSounds : Component
 
     protected override void OnUpdate()
     {
-        if (App.Input.WasKeyPressed(Key.M) && !Typing())
+        // An open settings panel takes M itself.
+        if (App.Input.WasKeyPressed(Key.M) && !Typing() && !SettingsPanel.AnyOpen(App))
         {
             UserSettings.SetMuted(App, !App.Audio.Muted);
         }

@@ -9,7 +9,7 @@ namespace Muster.Game;
 /// Showing the panel opens it; hiding it closes it. The mouse works its rows and buttons; keys and
 /// a gamepad's pad (mapped to the arrows, Enter and Esc by the host) move through the rows: up and
 /// down select, left and right lower and raise a volume or switch off and on, Enter or Space flips
-/// a switch or goes back, Esc goes back.
+/// a switch or goes back, Esc goes back, M mutes and unmutes (the hint line tells which).
 /// </summary>
 public sealed class SettingsPanel : Component, IInputListener
 {
@@ -18,8 +18,14 @@ public sealed class SettingsPanel : Component, IInputListener
     public static readonly Rgba OnColor = new(0.18f, 0.74f, 0.36f);
     public static readonly Rgba OffColor = new(0.36f, 0.39f, 0.50f);
 
+    public const string Hint = "Arrows to choose  ·  M to mute  ·  Esc to go back";
+
+    public const string MutedHint = "Sound muted: M to hear it  ·  Esc to go back";
+
     /// <summary>The rows in order, one per <see cref="SettingsItem"/>.</summary>
     public SettingsRow[] rows = [];
+
+    public UiText? hintText;
 
     private int selected;
 
@@ -139,6 +145,10 @@ public sealed class SettingsPanel : Component, IInputListener
             case Key.Escape:
                 Close();
                 break;
+            case Key.M:
+                UserSettings.SetMuted(App, !App.Audio.Muted);
+                Changed();
+                break;
         }
     }
 
@@ -185,6 +195,11 @@ public sealed class SettingsPanel : Component, IInputListener
     private void Refresh()
     {
         IPreferences p = App.Preferences;
+        if (hintText is not null)
+        {
+            hintText.Text = UserSettings.Muted(p) ? MutedHint : Hint;
+        }
+
         for (int i = 0; i < rows.Length; i++)
         {
             SettingsRow row = rows[i];

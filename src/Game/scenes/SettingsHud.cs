@@ -69,7 +69,9 @@ public static class SettingsHud
             }
 
             rows.Add(BuildBack(app, panel, root, new Vector2(0f, top - (Rows.Length * RowPitch) - 60f)));
-            SceneUi.Text(app, dim.SceneObject, "Hint", "Arrows to choose  ·  Esc to go back", 36f, Centre, new Vector2(900f, 56f), new Vector2(0f, top - (Rows.Length * RowPitch) - 190f)).Color = SoftText;
+            UiText hint = SceneUi.Text(app, dim.SceneObject, "Hint", SettingsPanel.Hint, 36f, Centre, new Vector2(900f, 56f), new Vector2(0f, top - (Rows.Length * RowPitch) - 190f));
+            hint.Color = SoftText;
+            panel.hintText = hint;
             panel.rows = [.. rows];
             dim.SceneObject.SetActive(open);
             return panel;

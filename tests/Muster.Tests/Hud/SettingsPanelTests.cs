@@ -99,6 +99,20 @@ public class SettingsPanelTests
     }
 
     [Fact]
+    public void M_in_the_open_panel_mutes_once_and_the_hint_says_so()
+    {
+        (HeadlessHost host, SettingsPanel panel) = OpenFromStartMenu();
+        Press(host, Key.M);
+        Assert.True(host.App.Audio.Muted);
+        Assert.True(UserSettings.Muted(host.App.Preferences));
+        Assert.Equal(SettingsPanel.MutedHint, panel.hintText!.Text);
+
+        Press(host, Key.M);
+        Assert.False(host.App.Audio.Muted);
+        Assert.Equal(SettingsPanel.Hint, panel.hintText.Text);
+    }
+
+    [Fact]
     public void The_panel_alone_opens_at_once_and_closes_on_back()
     {
         var host = new HeadlessHost(app => app.Scenes.Register(0, "settings", SettingsHud.BuildScene), new AppConfig { Log = new MemoryLog() });
