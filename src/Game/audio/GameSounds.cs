@@ -56,6 +56,22 @@ public sealed class GameSounds : Component
     /// <summary>Joins in the current streak, the first counted as 0.</summary>
     public int Streak => streak;
 
+    /// <summary>A soldier joined the user's crowd (the bus reports each one).</summary>
+    public void Joined()
+    {
+        float now = Time.UnscaledTime;
+        streak = now - lastJoin <= StreakWindow ? streak + 1 : 0;
+        lastJoin = now;
+        if (now - lastJoinCue < JoinGap)
+        {
+            return;
+        }
+
+        lastJoinCue = now;
+        int steps = Math.Min(streak, MaxStreakSteps);
+        Play(SoundBank.Join, 0.7f + (0.025f * steps), MathF.Pow(2f, steps / 12f));
+    }
+
     /// <summary>A melee hit landed on the agent.</summary>
     public void Struck(Agent target)
     {
@@ -174,22 +190,6 @@ public sealed class GameSounds : Component
     }
 
     private bool Live => !IsDestroyed;
-
-    /// <summary>A soldier joined the user's crowd (the bus reports each one).</summary>
-    public void Joined()
-    {
-        float now = Time.UnscaledTime;
-        streak = now - lastJoin <= StreakWindow ? streak + 1 : 0;
-        lastJoin = now;
-        if (now - lastJoinCue < JoinGap)
-        {
-            return;
-        }
-
-        lastJoinCue = now;
-        int steps = Math.Min(streak, MaxStreakSteps);
-        Play(SoundBank.Join, 0.7f + (0.025f * steps), MathF.Pow(2f, steps / 12f));
-    }
 
     // The volume at which a sound at the position is heard, or null when it is too far or too soon after the last.
     private float? Heard(Vector3 position, float gap, ref float last)
