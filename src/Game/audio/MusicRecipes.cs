@@ -54,7 +54,7 @@ internal static class MusicRecipes
             for (int q = 0; q < 4; q++)
             {
                 double t = t0 + (q * beat);
-                s.Add(t, 0.16, 150, 45, Waveform.Sine, 0.9f, attack: 0.002, decay: 18);
+                s.Add(t, 0.16, 150, 45, Waveform.Sine, 0.55f, attack: 0.002, decay: 18);
                 if (q % 2 == 1)
                 {
                     s.Add(t, 0.14, 1800, 1800, Waveform.Noise, 0.45f, attack: 0.001, decay: 22);
@@ -66,7 +66,7 @@ internal static class MusicRecipes
                 double t = t0 + (e * eighth);
                 s.Add(t, 0.03, 7000, 7000, Waveform.Noise, e % 2 == 1 ? 0.16f : 0.09f, attack: 0.001, decay: 90);
                 int octave = e % 2 == 1 ? 12 : 0;
-                s.Note(t, eighth - 0.01, Synth.Midi(Roots[chord] + octave), Waveform.Saw, 0.22f, attack: 0.003, decay: 9);
+                s.Note(t, eighth - 0.01, Synth.Midi(Roots[chord] + octave), Waveform.Saw, 0.3f, attack: 0.003, decay: 9);
             }
 
             // The lead arpeggio, an octave higher the second time round.
@@ -75,10 +75,10 @@ internal static class MusicRecipes
             {
                 int[] c = Chords[chord];
                 int n = c[(i % 4) == 3 ? 1 : i % 4] + 12 + lift;
-                s.Note(t0 + (i * sixteenth), sixteenth - 0.005, Synth.Midi(n), Waveform.Square, 0.07f, attack: 0.002, decay: 14);
+                s.Note(t0 + (i * sixteenth), sixteenth - 0.005, Synth.Midi(n), Waveform.Square, 0.1f, attack: 0.002, decay: 14);
             }
         }
 
-        return s.ToClip("matchMusic", 0.6f);
+        return s.ToClip("matchMusic", 0.75f);
     }
 }

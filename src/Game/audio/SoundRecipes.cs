@@ -44,7 +44,7 @@ internal static class SoundRecipes
             s.Note(i * 0.14, 0.12, i % 2 == 0 ? 880 : 660, Waveform.Square, 0.5f, decay: 6);
         }
 
-        return s.ToClip("zoneWarning", 0.6f);
+        return s.ToClip("zoneWarning", 0.45f);
     }
 
     public static AudioClip ZoneDamage() => new Synth(0.22)
@@ -55,7 +55,7 @@ internal static class SoundRecipes
     public static AudioClip Coin() => new Synth(0.34)
         .Note(0, 0.07, Synth.Midi(83), Waveform.Square, 0.5f)
         .Note(0.07, 0.26, Synth.Midi(88), Waveform.Square, 0.5f, decay: 10)
-        .ToClip("coin", 0.6f);
+        .ToClip("coin", 0.45f);
 
     public static AudioClip Button() => new Synth(0.06)
         .Add(0, 0.05, 1300, 800, Waveform.Sine, 1f, attack: 0.001, decay: 60)

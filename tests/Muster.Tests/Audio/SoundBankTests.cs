@@ -14,7 +14,7 @@ public class SoundBankTests
         AudioClip clip = SoundBank.All.Single(c => c.Name == name);
         float[] s = clip.Samples;
         float peak = s.Max(MathF.Abs);
-        Assert.InRange(peak, 0.5f, 0.9f);
+        Assert.InRange(peak, 0.4f, 0.9f);
         Assert.True(float.IsFinite(s.Sum()));
 
         // A loop's end meets its start; an effect's end meets silence.
