@@ -40,6 +40,7 @@ public sealed class DesktopHost : IDisposable
     private App? app;
     private IPreferences? preferences;
     private RaylibAudioSink? audioSink;
+    private AudioSystem? audio;
     private SettingsScreen? settings;
     private double settingsClock;
     private AttractMode? attract;
@@ -114,7 +115,7 @@ public sealed class DesktopHost : IDisposable
 
         // A screenshot run is silent: it is a picture, and it should not wait on a sound device.
         audioSink = IsScreenshotRun ? null : new RaylibAudioSink(log, AudioProbe.Worthwhile());
-        var audio = new AudioSystem(audioSink);
+        audio = new AudioSystem(audioSink);
         this.preferences = preferences;
         settings = new SettingsScreen(preferences, audio, log, realClock, IsKeyOrPadDown);
         area = GameArea.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -348,7 +349,13 @@ public sealed class DesktopHost : IDisposable
         }
 
         PauseButton under = PauseLayout.For(area).HitTest(Raylib.GetMousePosition());
-        switch (menuClicks.Update(under, Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left)))
+        PauseButton clicked = menuClicks.Update(under, Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left));
+        if (clicked != PauseButton.None)
+        {
+            audio?.Play(SoundBank.Button);
+        }
+
+        switch (clicked)
         {
             case PauseButton.Resume:
                 pause.SetPlayerPaused(false);
