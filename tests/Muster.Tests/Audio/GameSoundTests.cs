@@ -78,6 +78,29 @@ public class GameSoundTests
     }
 
     [Fact]
+    public void Strikes_fade_with_distance_from_the_cameras_aim_and_go_unheard_beyond_it()
+    {
+        (HudScene s, GameSounds sounds) = Start(leaders: 2);
+        CamStickControl rig = Muster.Tests.Control.CamStickRig.Build(s.App);
+        rig.MovePosQuick(Vector3.Zero);
+        Player bot = s.Leaders[1];
+        RecordingAudioSink heard = s.Host.AudioRecord!;
+        var volumes = new List<float>();
+        foreach (float d in new[] { 0f, 8f, 16f, GameSounds.HearingRadius + 1f })
+        {
+            heard.Clear();
+            bot.Pos = new Vector3(d, 0f, 0f);
+            sounds.Struck(bot);
+            sounds.Struck(bot);    // the same frame: not heard twice
+            volumes.AddRange(heard.Requests.Select(r => r.Volume));
+            s.Host.Step(10);
+        }
+
+        Assert.Equal(3, volumes.Count);
+        Assert.True(volumes[0] > volumes[1] && volumes[1] > volumes[2] && volumes[2] > 0f);
+    }
+
+    [Fact]
     public void The_danger_zone_warns_the_user_once_and_sounds_each_tick_of_its_damage_but_not_a_bots()
     {
         (HudScene s, _) = Start(leaders: 2);
