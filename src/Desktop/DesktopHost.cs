@@ -25,6 +25,7 @@ public sealed class DesktopHost : IDisposable
     private readonly Func<DateTime> utcNow;
     private readonly MonotonicClock realClock = new();
     private readonly PausableClock windowClock;
+    private readonly LatchedClock frameClock;
     private readonly PauseState pause;
     private readonly PauseOverlay overlay;
     private readonly PauseMenuClicks menuClicks = new();
@@ -66,6 +67,7 @@ public sealed class DesktopHost : IDisposable
         crashArmed = crashOnFirstFrame;
         drawCallback = DrawFrame;
         windowClock = new PausableClock(realClock);
+        frameClock = new LatchedClock(windowClock);
         pause = new PauseState(OnPauseChanged);
         overlay = new PauseOverlay(log);
         keys = new KeyTracker(IsKeyOrPadDown);
@@ -90,9 +92,13 @@ public sealed class DesktopHost : IDisposable
         set => pause.SetPlayerPaused(value);
     }
 
+    /// <summary>A recording to play back in the window instead of taking input; the run ends with its last frame.</summary>
+    public InputReplay? Replay { get; init; }
+
     private bool IsScreenshotRun => options.ScreenshotPath is not null;
 
-    public HostOutcome Run(Action<App> registerScenes, IPreferences preferences)
+    /// <param name="openPreferences">Called once the window is open, so a run that cannot start touches no file.</param>
+    public HostOutcome Run(Action<App> registerScenes, Func<IPreferences> openPreferences)
     {
         if (IsScreenshotRun)
         {
@@ -111,12 +117,13 @@ public sealed class DesktopHost : IDisposable
         }
 
         // A screenshot run steps a virtual clock by whole frames, so the same seed gives the same picture.
-        IClock clock = IsScreenshotRun ? new VirtualClock() : windowClock;
+        // The window's clock is read once a frame, so a recorded run can be replayed exactly.
+        IClock clock = IsScreenshotRun ? new VirtualClock() : Replay is not null ? Replay.Clock : frameClock;
 
         // A screenshot run is silent: it is a picture, and it should not wait on a sound device.
         audioSink = IsScreenshotRun ? null : new RaylibAudioSink(log, AudioProbe.Worthwhile());
         audio = new AudioSystem(audioSink);
-        this.preferences = preferences;
+        preferences = openPreferences();
         settings = new SettingsScreen(preferences, audio, log, realClock, IsKeyOrPadDown);
         area = GameArea.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         app = new App(new AppConfig
@@ -139,7 +146,7 @@ public sealed class DesktopHost : IDisposable
         app.Draw = drawCallback;
         log.Info($"muster {CrashReport.Version}: window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, seed {options.Seed}{(options.Autoplay ? ", autoplay" : string.Empty)}");
 
-        return IsScreenshotRun ? RunScreenshot(app, (VirtualClock)clock) : RunWindow(app);
+        return IsScreenshotRun ? RunScreenshot(app, (VirtualClock)clock) : Replay is not null ? RunReplay(app, Replay) : RunWindow(app);
     }
 
     public void Dispose()
@@ -204,6 +211,7 @@ public sealed class DesktopHost : IDisposable
         bool first = true;
         while (!Raylib.WindowShouldClose() && !quitRequested)
         {
+            frameClock.Latch();
             bool focused = Raylib.IsWindowFocused();
             pressed.Read();
             pause.SetFocused(focused);
@@ -232,6 +240,29 @@ public sealed class DesktopHost : IDisposable
             first = false;
 
             ReadInput(app, focused);
+            ApplyFrameCap(options.FrameRateCap ?? app.Time.TargetFrameRate);
+            app.Frame(dt);
+            EndFrame();
+        }
+
+        return HostOutcome.Closed;
+    }
+
+    // The recorded frames drive the game; the window only shows them (and F11 and F12 still work).
+    private HostOutcome RunReplay(App app, InputReplay replay)
+    {
+        while (!Raylib.WindowShouldClose() && replay.TryNext(app, out double dt))
+        {
+            pressed.Read();
+            if (pressed.WasPressed(KeyboardKey.F11))
+            {
+                windowModes.Toggle();
+            }
+
+            screenshotRequested |= pressed.WasPressed(KeyboardKey.F12);
+            area = GameArea.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            audioSink?.Update();
+            DrainText();
             ApplyFrameCap(options.FrameRateCap ?? app.Time.TargetFrameRate);
             app.Frame(dt);
             EndFrame();
