@@ -8,9 +8,10 @@ namespace Muster.Game;
 /// The camera rig: a stick at the scene's root with the game camera among its children. After
 /// each frame's per-frame steps it glides the stick toward <see cref="AimPos"/>, turns it to
 /// <see cref="AimRot"/> and eases the camera's field of view toward <see cref="AimFOV"/>; it also
-/// offers a screen shake and a slow motion on the global time scale. With the player's reduced
-/// motion on, neither shows: the shake still runs (and draws its numbers, so a match goes the same)
-/// but moves nothing, and slow motion leaves the time scale at 1.
+/// offers a screen shake and a slow motion on the global time scale. When the user's leader
+/// appears the rig jumps onto it. With the player's reduced motion on, neither shake nor slow
+/// motion shows: the shake still runs (and draws its numbers, so a match goes the same) but moves
+/// nothing, and slow motion leaves the time scale at 1.
 /// </summary>
 public sealed class CamStickControl : Component
 {
@@ -110,6 +111,18 @@ public sealed class CamStickControl : Component
         moveFOV = DefaultFOV;
         stickT = Transform;
         movePos = stickT.Position;
+        EventManager.onPlayerSpawned += OnPlayerSpawned;
+    }
+
+    // The view starts on the user's leader rather than gliding in from wherever the rig stood, so
+    // the headers made in the same firing already stand over their leaders.
+    private void OnPlayerSpawned(Player player)
+    {
+        if (player.isMe && !IsDestroyed)
+        {
+            MovePosQuick(player.Pos);
+            stickT.LocalPosition = movePos;
+        }
     }
 
     protected override void OnLateUpdate()
