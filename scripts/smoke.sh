@@ -13,11 +13,11 @@
 #
 # System packages it needs (Debian 12), install once:
 #   apt-get update && apt-get install -y xvfb xauth libgl1 libglx-mesa0 libgl1-mesa-dri \
-#     libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 imagemagick
+#     libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6
 # xvfb + xauth give the virtual display (the script starts one Xvfb server); libgl1 + libglx-mesa0 + libgl1-mesa-dri give
 # OpenGL 3.3 through Mesa's software renderer (llvmpipe); the libx* ones are the X libraries the
-# window library loads at run time; imagemagick compares the shots with their references.
-# mesa-utils (glxinfo) helps when a window will not open.
+# window library loads at run time. mesa-utils (glxinfo) helps when a window will not open.
+# imagemagick (apt-get install -y imagemagick) compares the shots with their reference pictures.
 set -euo pipefail
 
 cd "$(dirname "$0")/.."
