@@ -45,9 +45,10 @@ public sealed class AgentLife
 
     /// <summary>
     /// Compares the agent with how it was last seen; returns the colour to draw, the body's scale
-    /// factor, and how far its join ring has spread (a negative value when it shows none).
+    /// factor (1 throughout with <paramref name="still"/>, the player's reduced motion), and how far
+    /// its join ring has spread (a negative value when it shows none).
     /// </summary>
-    public Vector4 Look(Agent agent, float now, Vector4 color, out float pop, out float ring)
+    public Vector4 Look(Agent agent, float now, Vector4 color, bool still, out float pop, out float ring)
     {
         ref Seen s = ref CollectionsMarshal.GetValueRefOrAddDefault(seen, agent, out bool known);
         Team team = agent.teamInfo?.teamID ?? Team.Neutral;
@@ -73,7 +74,7 @@ public sealed class AgentLife
         Vector4 drawn = flash > 0f ? Vector4.Lerp(color, Vector4.One, flash * FlashStrength) : color;
         float joined = (now - s.JoinedAt) / JoinSeconds;
         bool joining = joined is >= 0f and < 1f;
-        pop = joining && !LookSettings.ReducedMotion ? 1f + (JoinPop * MathF.Sin(MathF.PI * joined)) : 1f;
+        pop = joining && !still ? 1f + (JoinPop * MathF.Sin(MathF.PI * joined)) : 1f;
         ring = joining ? joined : -1f;
         return drawn;
     }

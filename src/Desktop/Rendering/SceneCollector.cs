@@ -40,8 +40,11 @@ public sealed class SceneCollector
     private readonly AgentInstanceBuffer unmarked = new();
     private readonly PoseReader poses = new();
     private readonly SceneLookup<DangerZone> zones = new();
-    private readonly SceneLookup<Header> headers = new();
+    private readonly SceneLookup<HeaderPanel> headers = new();
     private readonly AgentLife life = new();
+
+    // Names as drawn, by the stored string itself, so a name that needs cleaning is cleaned once.
+    private readonly Dictionary<object, string> shownNames = new(ReferenceEqualityComparer.Instance);
 
     public void Collect(App app, in Frustum frustum, RenderList list)
     {
@@ -110,7 +113,8 @@ public sealed class SceneCollector
         }
     }
 
-    // Where the HUD has leader headers, they carry the names; the plates here would only double them.
+    // Where the HUD has a header panel, its headers carry the names from a leader's first frame; the
+    // plates here would only double them.
     private void CollectAgents(App app, in Frustum frustum, RenderList list, bool namesShown)
     {
         bodies.Clear();
@@ -118,7 +122,8 @@ public sealed class SceneCollector
         app.FindComponents(bodies);
         life.Begin(app);
         float now = app.Time.Time;
-        bool marksShown = LookSettings.ColourMarks;
+        bool marksShown = UserSettings.ColourMarks(app.Preferences);
+        bool stillLook = UserSettings.ReducedMotion(app.Preferences);
         foreach (SkinnedMeshRenderer r in bodies)
         {
             if (r.Mesh is { HasVertexData: true } posedAsIs)
@@ -145,7 +150,7 @@ public sealed class SceneCollector
             MarkShape mark = marksShown && agent is { isDeath: false, teamInfo: TeamInfo team } ? TeamMarks.ShapeOf(team.teamID) : MarkShape.None;
             if (agent is Player leader)
             {
-                AddLeader(leader, feet, scale, namesShown, marksShown, now, list);
+                AddLeader(leader, feet, scale, namesShown, marksShown, stillLook ? 0f : now, list);
             }
 
             HumanoidPose pose = HumanoidPose.Evaluate(poses.Read(r.Animator));
@@ -154,7 +159,7 @@ public sealed class SceneCollector
             float pop = 1f;
             if (agent is not null)
             {
-                color = life.Look(agent, now, color, out pop, out float ring);
+                color = life.Look(agent, now, color, stillLook, out pop, out float ring);
                 if (ring >= 0f)
                 {
                     AddJoinRing(feet, ring, ToVector(material), list);
@@ -190,7 +195,7 @@ public sealed class SceneCollector
 
     // A living leader of a team: its team's shape on the ground around its feet, and its name. The
     // user's own also gets a pulsing beacon seen through the crowd, and scenery in front of it fades.
-    private static void AddLeader(Player leader, Vector3 feet, float scale, bool named, bool marksShown, float now, RenderList list)
+    private void AddLeader(Player leader, Vector3 feet, float scale, bool named, bool marksShown, float now, RenderList list)
     {
         if (leader.isDeath || leader.teamInfo is not TeamInfo team || team.teamID == Team.Neutral)
         {
@@ -203,7 +208,7 @@ public sealed class SceneCollector
         list.Marks.Add(new GroundMark(ground, LeaderMarkHalf, shape, new Vector4(color.X, color.Y, color.Z, 0.95f), 0.075f, 0.22f));
         if (leader.isMe)
         {
-            float pulse = LookSettings.ReducedMotion ? 0f : 0.5f + (0.5f * MathF.Sin(MathF.Tau * now / BeaconPulseSeconds));
+            float pulse = 0.5f + (0.5f * MathF.Sin(MathF.Tau * now / BeaconPulseSeconds));
             float radius = BeaconRadius * scale * (1f + (BeaconPulse * pulse));
             list.Beacons.Add(new GroundMark(ground, radius, MarkShape.None, new Vector4(1f, 1f, 1f, 0.9f), 0.07f, 0f));
             list.Beacons.Add(new GroundMark(ground, radius * 0.93f, MarkShape.None, new Vector4(color.X, color.Y, color.Z, 0.95f), 0.05f, 0f));
@@ -212,7 +217,7 @@ public sealed class SceneCollector
 
         if (named && !string.IsNullOrEmpty(leader.agentName))
         {
-            list.Labels.Add(new LeaderLabel(leader.agentName, feet + new Vector3(0f, LabelHeight * scale, 0f), color, shape));
+            list.Labels.Add(new LeaderLabel(Shown(leader.agentName), feet + new Vector3(0f, LabelHeight * scale, 0f), color, shape));
         }
     }
 
@@ -222,5 +227,21 @@ public sealed class SceneCollector
         float eased = 1f - ((1f - progress) * (1f - progress));
         float radius = 0.35f + ((AgentLife.JoinRingRadius - 0.35f) * eased);
         list.Marks.Add(new GroundMark(new Vector3(feet.X, 0.045f, feet.Z), radius, MarkShape.None, new Vector4(color.X, color.Y, color.Z, 0.85f * (1f - progress)), 0.09f, 0f));
+    }
+
+    private string Shown(string name)
+    {
+        if (!shownNames.TryGetValue(name, out string? shown))
+        {
+            if (shownNames.Count > 64)
+            {
+                shownNames.Clear();
+            }
+
+            shown = ShownName.Of(name, ShownName.HeaderEms);
+            shownNames.Add(name, shown);
+        }
+
+        return shown;
     }
 }

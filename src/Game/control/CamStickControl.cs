@@ -8,7 +8,10 @@ namespace Muster.Game;
 /// The camera rig: a stick at the scene's root with the game camera among its children. After
 /// each frame's per-frame steps it glides the stick toward <see cref="AimPos"/>, turns it to
 /// <see cref="AimRot"/> and eases the camera's field of view toward <see cref="AimFOV"/>; it also
-/// offers a screen shake and a slow motion on the global time scale.
+/// offers a screen shake and a slow motion on the global time scale. When the user's leader
+/// appears the rig jumps onto it. With the player's reduced motion on, neither shake nor slow
+/// motion shows: the shake still runs (and draws its numbers, so a match goes the same) but moves
+/// nothing, and slow motion leaves the time scale at 1.
 /// </summary>
 public sealed class CamStickControl : Component
 {
@@ -35,9 +38,6 @@ public sealed class CamStickControl : Component
     public static float LerpPosSpeed = 4f;
 
     public static float LerpFOVSpeed = 10f;
-
-    /// <summary>The player's "reduced motion" setting: while set, shakes and slow motion do not start.</summary>
-    public static bool ReducedMotion { get; set; }
 
     public Transform stickT { get; private set; } = null!;
 
@@ -88,11 +88,6 @@ public sealed class CamStickControl : Component
     /// <summary>Starts a shake of this many scaled seconds and this amplitude, or renews a running one.</summary>
     public void Shake(float magnitude)
     {
-        if (ReducedMotion)
-        {
-            return;
-        }
-
         shakeTimer = magnitude;
         if (!isShaking)
         {
@@ -103,11 +98,6 @@ public sealed class CamStickControl : Component
     /// <summary>Starts slow motion toward the time scale aimScale for timer scaled seconds, or renews it.</summary>
     public void SlowEffect(float timer, float aimScale)
     {
-        if (ReducedMotion)
-        {
-            return;
-        }
-
         slowTimer = timer;
         aimSlowScale = aimScale;
         if (!isSlowing)
@@ -124,6 +114,18 @@ public sealed class CamStickControl : Component
         moveFOV = DefaultFOV;
         stickT = Transform;
         movePos = stickT.Position;
+        EventManager.onPlayerSpawned += OnPlayerSpawned;
+    }
+
+    // The view starts on the user's leader rather than gliding in from wherever the rig stood, so
+    // the headers made in the same firing already stand over their leaders.
+    private void OnPlayerSpawned(Player player)
+    {
+        if (player.isMe && !IsDestroyed)
+        {
+            MovePosQuick(player.Pos);
+            stickT.LocalPosition = movePos;
+        }
     }
 
     protected override void OnLateUpdate()
@@ -174,6 +176,10 @@ public sealed class CamStickControl : Component
                 shakeVector.X = Random.Range(-1f, 1f) * shakeTimer;
                 shakeVector.Y = Random.Range(-1f, 1f) * shakeTimer;
                 countdown = ShakeInterval;
+                if (UserSettings.ReducedMotion(App.Preferences))
+                {
+                    shakeVector = Vector3.Zero;
+                }
             }
 
             float dt = Time.DeltaTime;
@@ -204,7 +210,7 @@ public sealed class CamStickControl : Component
                 scale = ControlMath.MoveTowards(scale, SlowCreepTarget, dt * SlowCreepRate);
             }
 
-            Time.TimeScale = scale;
+            Time.TimeScale = UserSettings.ReducedMotion(App.Preferences) ? 1f : scale;
             slowTimer -= dt;
             yield return null;
         }

@@ -56,7 +56,7 @@ public sealed class RenderCollectorTests
     public void Where_the_HUD_names_the_leaders_no_second_name_is_drawn()
     {
         (HeadlessHost host, _, Camera camera) = Arena();
-        host.App.CreateObject("Header").AddComponent<Header>();
+        host.App.CreateObject("HeaderPanel").AddComponent<HeaderPanel>();
         host.Step();
         var list = new RenderList();
         new SceneCollector().Collect(host.App, Frustum.FromViewProjection(RenderMath.GlViewProjection(camera)), list);
@@ -181,15 +181,8 @@ public sealed class RenderCollectorTests
     {
         (HeadlessHost host, _, Camera camera) = Arena();
         var list = new RenderList();
-        LookSettings.ColourMarks = false;
-        try
-        {
-            new SceneCollector().Collect(host.App, Frustum.FromViewProjection(RenderMath.GlViewProjection(camera)), list);
-        }
-        finally
-        {
-            LookSettings.ColourMarks = true;
-        }
+        UserSettings.SetFlag(host.App.Preferences, UserSettings.ColourMarksKey, false);
+        new SceneCollector().Collect(host.App, Frustum.FromViewProjection(RenderMath.GlViewProjection(camera)), list);
 
         Assert.Equal(0, list.Marked);
         Assert.All(list.Agents.Items.ToArray(), i => Assert.Equal(0f, i.ColorMark.W));
