@@ -18,9 +18,11 @@ if (parsed.Options is not CommandLineOptions options)
 string logFolder = AppPaths.LogFolder();
 var crash = new CrashHandler(logFolder, args, () => DateTime.UtcNow) { Seed = options.Seed };
 crash.InstallForUnhandled();
+using var signals = ShutdownSignals.Listen();
 try
 {
     using SerilogLog log = SerilogLog.Create(logFolder);
+    crash.LogLine = log.ErrorInFileOnly;
     var preferences = new JsonFilePreferences(options.PreferencesPath ?? JsonFilePreferences.DefaultPath(), log);
     var sceneOptions = new GameSceneOptions { InitialSoldiers = options.Soldiers, IsTestBuild = options.TestBuild };
     if (options.Headless)
@@ -31,12 +33,17 @@ try
             autoplay.Trace = Console.Error.WriteLine;
         }
 
+        autoplay.StopRequested = () => signals.Requested;
         autoplay.Run(options.Matches, Console.Out);
+        LogStop(log, signals);
         return ExitCodes.Ok;
     }
 
     // MUSTER_CRASH_TEST=1 throws inside the first frame, so the crash path can be checked (the smoke test does).
-    using var host = new DesktopHost(options, log, crashOnFirstFrame: Environment.GetEnvironmentVariable("MUSTER_CRASH_TEST") == "1");
+    using var host = new DesktopHost(options, log, crashOnFirstFrame: Environment.GetEnvironmentVariable("MUSTER_CRASH_TEST") == "1")
+    {
+        StopRequested = () => signals.Requested,
+    };
     HostOutcome outcome;
     try
     {
@@ -50,6 +57,7 @@ try
         throw;
     }
 
+    LogStop(log, signals);
     if (host.Problem is not null)
     {
         Console.Error.WriteLine(host.Problem);
@@ -65,4 +73,13 @@ try
 catch (Exception e)
 {
     return crash.Report(e);
+}
+
+// A stop signal ends the run like closing the window: exit 0, with a line in the log.
+static void LogStop(SerilogLog log, ShutdownSignals signals)
+{
+    if (signals.Name is string name)
+    {
+        log.Info($"stopped by {name}");
+    }
 }

@@ -42,6 +42,11 @@ public sealed class HeadlessAutoplay
 
     public HeadlessHost Host => host;
 
+    /// <summary>Polled every frame of a match; when it answers true the run stops before the next frame (a stop signal).</summary>
+    public Func<bool>? StopRequested { get; set; }
+
+    private bool Stopping => StopRequested?.Invoke() == true;
+
     /// <summary>Frames played so far, over all scenes.</summary>
     public int TotalFrames => host.FrameCount;
 
@@ -81,7 +86,7 @@ public sealed class HeadlessAutoplay
     {
         StartMatch();
         int maxFrames = (int)(MaxMatchSeconds * GameManager.TargetFrameRate);
-        for (int i = 0; i < maxFrames && !StepMatch(); i++)
+        for (int i = 0; i < maxFrames && !Stopping && !StepMatch(); i++)
         {
         }
 
@@ -142,9 +147,15 @@ public sealed class HeadlessAutoplay
         }
 
         var records = new List<MatchRecord>(matches);
-        for (int k = 1; k <= matches; k++)
+        for (int k = 1; k <= matches && !Stopping; k++)
         {
             MatchRecord r = PlayMatch();
+            if (recorder?.Result is null && Stopping)
+            {
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"stopped during match {k}"));
+                break;
+            }
+
             records.Add(r);
             output.WriteLine(FormatMatch(k, r));
         }

@@ -24,6 +24,9 @@ public class AutoplayOptionsTests
     [InlineData(new[] { "--soldiers", "-1" }, "--soldiers")]
     [InlineData(new[] { "--headless", "--autoplay", "--matches", "0" }, "--matches")]
     [InlineData(new[] { "--headless", "--autoplay", "--screenshot", "a.png" }, "--screenshot needs a window")]
+    [InlineData(new[] { "--headless", "--autoplay", "--fps", "30" }, "muster: --fps needs a window; drop --headless")]
+    [InlineData(new[] { "--size", "600x900", "--headless", "--autoplay" }, "muster: --size needs a window; drop --headless")]
+    [InlineData(new[] { "--headless", "--fullscreen", "--autoplay" }, "muster: --fullscreen needs a window; drop --headless")]
     public void Bad_combinations_give_one_line_naming_the_option(string[] args, string expected)
     {
         CommandLineParse parsed = CommandLineOptions.Parse(args);
