@@ -70,8 +70,9 @@ public sealed class TutorialTests
         rig.HoldUp(reach);
         rig.Host.Step();
         rig.HoldUp(reach);
-        while (reports < 16)
+        for (int frame = 0; reports < 16; frame++)
         {
+            Assert.True(frame < 600, $"only {reports} drag reports in {frame} frames");
             Assert.Equal(reports, rig.Panel.dragCount);
             Assert.True(rig.DragHint);
             Assert.Empty(rig.ActionTexts);

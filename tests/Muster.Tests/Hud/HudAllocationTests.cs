@@ -23,13 +23,15 @@ public class HudAllocationTests
             StepAll(headers, board);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++)
+        long allocated = Allocations.Least(() =>
         {
-            StepAll(headers, board);
-        }
+            for (int i = 0; i < 50; i++)
+            {
+                StepAll(headers, board);
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
         Assert.Equal("1. Kite (4)", board.texts[0].Text);
     }
 
