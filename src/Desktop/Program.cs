@@ -19,10 +19,12 @@ string logFolder = AppPaths.LogFolder();
 var crash = new CrashHandler(logFolder, args, () => DateTime.UtcNow) { Seed = options.Seed };
 crash.InstallForUnhandled();
 using var signals = ShutdownSignals.Listen();
+
+// Opened outside the try, so a crash anywhere below still finds the log open for its line.
+using SerilogLog log = SerilogLog.Create(logFolder);
+crash.LogLine = log.ErrorInFileOnly;
 try
 {
-    using SerilogLog log = SerilogLog.Create(logFolder);
-    crash.LogLine = log.ErrorInFileOnly;
     var preferences = new JsonFilePreferences(options.PreferencesPath ?? JsonFilePreferences.DefaultPath(), log);
     var sceneOptions = new GameSceneOptions { InitialSoldiers = options.Soldiers, IsTestBuild = options.TestBuild };
     if (options.Headless)
