@@ -16,7 +16,8 @@ public class GameClockTests
         PhysicsWaiter? waiter = null;
         HeadlessHost host = TestScenes.Host(app => waiter = app.CreateObject("w").AddComponent<PhysicsWaiter>());
         host.Step(10);
-        JumpGameTime(host, hours * 3600.0);
+        host.JumpGameTime(hours * 3600.0);
+        host.Step();
         Assert.True(host.App.Time.Time >= hours * 3600.0);
 
         waiter!.Arm(1f);
@@ -88,21 +89,6 @@ public class GameClockTests
         Assert.Equal(expected, time.DeltaTime, 1e-6);
         Assert.Equal(expected, time.Time - before, 1e-6);
         Assert.Equal(double.IsNaN(real) ? 0.0 : Math.Max(0.0, real), time.UnscaledDeltaTime, 1e-6);
-    }
-
-    // One frame as long as the jump, with the clamp lifted for it: game time leaps ahead as in a
-    // process that has run that long, without simulating every frame.
-    private static void JumpGameTime(HeadlessHost host, double seconds)
-    {
-        FrameTime time = host.App.Time;
-        float clamp = time.MaximumDeltaTime;
-        double frame = host.FrameDuration;
-        time.MaximumDeltaTime = float.MaxValue;
-        host.FrameDuration = seconds;
-        host.Step();
-        time.MaximumDeltaTime = clamp;
-        host.FrameDuration = frame;
-        host.Step();
     }
 
     private sealed class PhysicsWaiter : Component

@@ -19,11 +19,7 @@ public class MatchTimeTests
         for (int match = 1; match <= 1000; match++)
         {
             // Twenty idle minutes between matches: the last ones end some 330 hours in.
-            host.App.Time.MaximumDeltaTime = float.MaxValue;
-            host.FrameDuration = 20 * 60;
-            host.Step();
-            host.App.Time.MaximumDeltaTime = 1f / 3f;
-            host.FrameDuration = 1.0 / 60.0;
+            host.JumpGameTime(20 * 60);
 
             MatchRecorder recorder = host.App.CreateObject($"recorder {match}").AddComponent<MatchRecorder>();
             EventManager.Fire_onLevelStarted();
