@@ -97,7 +97,7 @@ public sealed class TutorialPanel : Component
     protected override void OnUpdate()
     {
         // The capture hint follows the soldier across the display.
-        Camera? cam = Camera.Main;
+        Camera? cam = App.MainCamera;
         if (cam is not null && tutorialSoldier.Exists())
         {
             captureTheSoldierParent.Transform.Position = cam.WorldToScreenPoint(tutorialSoldier.Pos);

@@ -71,7 +71,7 @@ public sealed class Header : Component
             badge.Color = color;
         }
 
-        if (Camera.Main is Camera cam)
+        if (App.MainCamera is Camera cam)
         {
             Vector3 p = cam.WorldToScreenPoint(HeadPoint(attachedAgent));
             lerpPos = p;
@@ -137,7 +137,7 @@ public sealed class Header : Component
             powerTextOutOfSight.Text = text;
         }
 
-        Camera? cam = Camera.Main;
+        Camera? cam = App.MainCamera;
         if (cam is null)
         {
             return;

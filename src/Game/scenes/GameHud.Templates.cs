@@ -36,7 +36,7 @@ public static partial class GameHud
         rect.SizeDelta = new Vector2(88f, 88f);
         rect.IsRaycastTarget = false;
         UiImage image = root.AddComponent<UiImage>();
-        image.Sprite = Sprite.Coin;
+        image.Sprite = GameSprites.Coin;
         image.Color = Gold;
     });
 

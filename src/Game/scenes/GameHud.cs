@@ -116,7 +116,7 @@ public static partial class GameHud
         var topRight = new Vector2(1f, 1f);
         var centre = new Vector2(-170f, -80f);
         UiImage root = Image(app, canvas.Transform, "CoinParent", Sprite.Pill, PanelColor, new Vector2(290f, 104f), topRight, centre);
-        UiImage icon = Image(app, root.Transform, "CoinIcon", Sprite.Coin, Gold, new Vector2(84f, 84f), topRight, centre + new Vector2(-92f, 0f));
+        UiImage icon = Image(app, root.Transform, "CoinIcon", GameSprites.Coin, Gold, new Vector2(84f, 84f), topRight, centre + new Vector2(-92f, 0f));
         ClipPlayer bump = icon.SceneObject.AddComponent<ClipPlayer>();
         bump.UseUnscaledTime = true;
         bump.Clips.Add(new UiClip("bump", 0.25f).Scale(icon.Transform, new(0f, 1f), new(0.1f, 1.35f), new(0.25f, 1f)));

@@ -195,6 +195,7 @@ public sealed class CrashReportTests : IDisposable
             {
                 Entered.Dispose();
                 Release.Dispose();
+                text.Dispose();
             }
 
             base.Dispose(disposing);
