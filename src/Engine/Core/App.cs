@@ -64,6 +64,9 @@ public sealed partial class App
     /// <summary>Whether the app is paused (window lost focus or the player paused).</summary>
     public bool IsPaused { get; private set; }
 
+    /// <summary>Sees each frame's input as the frame starts, and each pause; set by <see cref="InputRecorder.Begin"/>.</summary>
+    public InputRecorder? Recorder { get; internal set; }
+
     /// <summary>Called between the late step and the real-time delays; the desktop host draws here.</summary>
     public Action? Draw { get; set; }
 
