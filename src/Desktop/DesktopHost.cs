@@ -9,7 +9,8 @@ namespace Muster.Desktop;
 /// Runs an app in a Raylib window: window lifetime, the letterboxed game area, mouse, keys and
 /// gamepad as input, pause (Esc and focus loss) with its overlay, full screen (F11, Alt+Enter),
 /// F12 screenshots, the autopilot in the window with <c>--autoplay</c>, the frame loop with its
-/// cap, and the screenshot run.
+/// cap, and the screenshot run; sound through the window library's audio, and the settings panel
+/// over the paused game with the settings only the window can apply (full screen, frame rate).
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
@@ -34,9 +35,15 @@ public sealed class DesktopHost : IDisposable
     private readonly KeyTracker keys;
     private readonly FrameKeys pressed = new();
     private readonly Renderer renderer = new();
+    private readonly FullscreenSetting fullscreen = new();
     private readonly Action drawCallback;
 
     private App? app;
+    private IPreferences? preferences;
+    private RaylibAudioSink? audioSink;
+    private AudioSystem? audio;
+    private SettingsScreen? settings;
+    private double settingsClock;
     private AttractMode? attract;
     private ScreenshotPlan? plan;
     private bool crashArmed;
@@ -63,7 +70,7 @@ public sealed class DesktopHost : IDisposable
         frameClock = new LatchedClock(windowClock);
         pause = new PauseState(OnPauseChanged);
         overlay = new PauseOverlay(log);
-        keys = new KeyTracker(keyMask.IsDown);
+        keys = new KeyTracker(IsKeyOrPadDown);
     }
 
     /// <summary>A one-line message for stderr when the run did not go as asked.</summary>
@@ -115,12 +122,19 @@ public sealed class DesktopHost : IDisposable
         // A screenshot run steps a virtual clock by whole frames, so the same seed gives the same picture.
         // The window's clock is read once a frame, so a recorded run can be replayed exactly.
         IClock clock = IsScreenshotRun ? new VirtualClock() : Replay is not null ? Replay.Clock : frameClock;
+
+        // A screenshot run is silent: it is a picture, and it should not wait on a sound device.
+        audioSink = IsScreenshotRun ? null : new RaylibAudioSink(log, AudioProbe.Worthwhile());
+        audio = new AudioSystem(audioSink);
+        preferences = openPreferences();
+        settings = new SettingsScreen(preferences, audio, log, realClock, IsKeyOrPadDown);
         area = GameArea.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         app = new App(new AppConfig
         {
             Clock = clock,
-            Preferences = openPreferences(),
+            Preferences = preferences,
             Log = log,
+            Audio = audio,
             Seed = options.Seed,
             ScreenSize = area.IsEmpty ? new Vector2(WindowSizing.Default.Width, WindowSizing.Default.Height) : area.Size,
         });
@@ -142,6 +156,8 @@ public sealed class DesktopHost : IDisposable
     {
         overlay.Dispose();
         renderer.Dispose();
+        audioSink?.Dispose();
+        audioSink = null;
         if (windowOpen)
         {
             windowOpen = false;
@@ -235,10 +251,16 @@ public sealed class DesktopHost : IDisposable
             pause.SetFocused(focused);
             HandleWindowKeys(focused);
             UpdateArea(app);
+            audioSink?.Update();
+            fullscreen.Sync(preferences!, windowModes, applyStored: !options.Fullscreen);
+            double real = realClock.Seconds;
+            double realDelta = Math.Clamp(real - settingsClock, 0.0, 0.25);
+            settingsClock = real;
             if (pause.IsPaused)
             {
                 // The game does not step: its last picture is drawn again under the overlay.
                 HandlePauseMenu();
+                settings!.Step(area, focused, realDelta, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition());
                 HoldInput(app);
                 ApplyFrameCap(PausedFrameRate);
                 DrawPaused(app);
@@ -273,6 +295,7 @@ public sealed class DesktopHost : IDisposable
 
             screenshotRequested |= pressed.WasPressed(KeyboardKey.F12);
             area = GameArea.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            audioSink?.Update();
             DrainText();
             ApplyFrameCap(options.FrameRateCap ?? app.Time.TargetFrameRate);
             app.Frame(dt);
@@ -357,6 +380,7 @@ public sealed class DesktopHost : IDisposable
         if (pressed.WasPressed(KeyboardKey.F11) || (alt && enter))
         {
             windowModes.Toggle();
+            fullscreen.Switched(preferences!, windowModes);
             log.Info(windowModes.IsFullscreen ? "window: full screen" : "window: back to a window");
         }
 
@@ -365,9 +389,21 @@ public sealed class DesktopHost : IDisposable
             screenshotRequested = true;
         }
 
-        if (pressed.WasPressed(KeyboardKey.Escape))
+        // An open settings panel takes Esc and Enter itself (back, choose).
+        if (settings!.IsOpen || SettingsPanel.AnyOpen(app!))
+        {
+            return;
+        }
+
+        if (pressed.WasPressed(KeyboardKey.Escape) || GamepadKeys.Pressed(start: true))
         {
             pause.TogglePlayerPause();
+        }
+        else if ((pressed.WasPressed(KeyboardKey.S) || GamepadKeys.Pressed(start: false)) && pause.View == PauseView.Menu)
+        {
+            // S also moves down the panel's rows: the press that opens it is not its first step.
+            keyMask.Mask(KeyboardKey.S);
+            settings.Open();
         }
         else if (enter && !alt && pause.View == PauseView.Menu)
         {
@@ -377,16 +413,25 @@ public sealed class DesktopHost : IDisposable
 
     private void HandlePauseMenu()
     {
-        if (pause.View != PauseView.Menu)
+        if (pause.View != PauseView.Menu || settings!.IsOpen)
         {
             return;
         }
 
         PauseButton under = PauseLayout.For(area).HitTest(Raylib.GetMousePosition());
-        switch (menuClicks.Update(under, Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left)))
+        PauseButton clicked = menuClicks.Update(under, Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left));
+        if (clicked != PauseButton.None)
+        {
+            audio?.Play(SoundBank.Button);
+        }
+
+        switch (clicked)
         {
             case PauseButton.Resume:
                 pause.SetPlayerPaused(false);
+                break;
+            case PauseButton.Settings:
+                settings.Open();
                 break;
             case PauseButton.Quit:
                 quitRequested = true;
@@ -487,6 +532,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.ClearBackground(Renderer.Bars);
         renderer.Draw(app!, area);
         SaveRequestedScreenshot();
+        DrawFrameRate();
         if (capturePath is not null)
         {
             double start = realClock.Seconds;
@@ -507,9 +553,29 @@ public sealed class DesktopHost : IDisposable
         Raylib.ClearBackground(Renderer.Bars);
         renderer.Draw(app, area);
         SaveRequestedScreenshot();
-        overlay.Draw(pause.View, area, Raylib.GetMousePosition());
+        if (settings!.IsOpen)
+        {
+            settings.Draw(area);
+        }
+        else
+        {
+            overlay.Draw(pause.View, area, Raylib.GetMousePosition());
+        }
+
+        DrawFrameRate();
         Raylib.EndDrawing();
     }
+
+    // Kept out of screenshots: drawn after they are taken.
+    private void DrawFrameRate()
+    {
+        if (preferences is not null && !IsScreenshotRun && UserSettings.ShowFrameRate(preferences))
+        {
+            Raylib.DrawFPS(area.X + 12, area.Y + area.Height - 32);
+        }
+    }
+
+    private bool IsKeyOrPadDown(KeyboardKey key) => keyMask.IsDown(key) || GamepadKeys.IsDown(key);
 
     private void SaveRequestedScreenshot()
     {
