@@ -18,10 +18,10 @@ public sealed class AttractBanner : Component
     private const float PulseSeconds = 1.6f;
 
     private UiText? text;
-    private float handedOverAt = -1f;
+    private double handedOverAt = -1;
 
     /// <summary>Whether the hand-over line is showing.</summary>
-    public bool HandedOver => handedOverAt >= 0f;
+    public bool HandedOver => handedOverAt >= 0;
 
     public string Shown => text?.Text ?? string.Empty;
 
@@ -73,10 +73,11 @@ public sealed class AttractBanner : Component
             return;
         }
 
-        float now = Time.UnscaledTime;
+        double now = Time.UnscaledTime;
         if (!HandedOver)
         {
-            text.Alpha = 0.65f + (0.35f * MathF.Cos(MathF.Tau * now / PulseSeconds));
+            float phase = (float)(now % PulseSeconds / PulseSeconds);
+            text.Alpha = 0.65f + (0.35f * MathF.Cos(MathF.Tau * phase));
         }
         else if (now - handedOverAt >= ControlSeconds)
         {

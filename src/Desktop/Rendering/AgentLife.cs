@@ -48,13 +48,13 @@ public sealed class AgentLife
     /// factor (1 throughout with <paramref name="still"/>, the player's reduced motion), and how far
     /// its join ring has spread (a negative value when it shows none).
     /// </summary>
-    public Vector4 Look(Agent agent, float now, Vector4 color, bool still, out float pop, out float ring)
+    public Vector4 Look(Agent agent, double now, Vector4 color, bool still, out float pop, out float ring)
     {
         ref Seen s = ref CollectionsMarshal.GetValueRefOrAddDefault(seen, agent, out bool known);
         Team team = agent.teamInfo?.teamID ?? Team.Neutral;
         if (!known)
         {
-            s = new Seen(agent.CurrentHP, team, float.NegativeInfinity, float.NegativeInfinity);
+            s = new Seen(agent.CurrentHP, team, double.NegativeInfinity, double.NegativeInfinity);
         }
 
         if (agent.CurrentHP < s.Hp)
@@ -70,9 +70,9 @@ public sealed class AgentLife
         s.Hp = agent.CurrentHP;
         s.Team = team;
 
-        float flash = Fade(now - s.HitAt, FlashSeconds);
+        float flash = Fade((float)(now - s.HitAt), FlashSeconds);
         Vector4 drawn = flash > 0f ? Vector4.Lerp(color, Vector4.One, flash * FlashStrength) : color;
-        float joined = (now - s.JoinedAt) / JoinSeconds;
+        float joined = (float)((now - s.JoinedAt) / JoinSeconds);
         bool joining = joined is >= 0f and < 1f;
         pop = joining && !still ? 1f + (JoinPop * MathF.Sin(MathF.PI * joined)) : 1f;
         ring = joining ? joined : -1f;
@@ -99,5 +99,5 @@ public sealed class AgentLife
         }
     }
 
-    private record struct Seen(float Hp, Team Team, float HitAt, float JoinedAt);
+    private record struct Seen(float Hp, Team Team, double HitAt, double JoinedAt);
 }

@@ -121,7 +121,7 @@ public sealed class SceneCollector
         unmarked.Clear();
         app.FindComponents(bodies);
         life.Begin(app);
-        float now = app.Time.Time;
+        double now = app.Time.Time;
         bool marksShown = UserSettings.ColourMarks(app.Preferences);
         bool stillLook = UserSettings.ReducedMotion(app.Preferences);
         foreach (SkinnedMeshRenderer r in bodies)
@@ -150,7 +150,7 @@ public sealed class SceneCollector
             MarkShape mark = marksShown && agent is { isDeath: false, teamInfo: TeamInfo team } ? TeamMarks.ShapeOf(team.teamID) : MarkShape.None;
             if (agent is Player leader)
             {
-                AddLeader(leader, feet, scale, namesShown, marksShown, stillLook ? 0f : now, list);
+                AddLeader(leader, feet, scale, namesShown, marksShown, stillLook ? 0 : now, list);
             }
 
             HumanoidPose pose = HumanoidPose.Evaluate(poses.Read(r.Animator));
@@ -195,7 +195,7 @@ public sealed class SceneCollector
 
     // A living leader of a team: its team's shape on the ground around its feet, and its name. The
     // user's own also gets a pulsing beacon seen through the crowd, and scenery in front of it fades.
-    private void AddLeader(Player leader, Vector3 feet, float scale, bool named, bool marksShown, float now, RenderList list)
+    private void AddLeader(Player leader, Vector3 feet, float scale, bool named, bool marksShown, double now, RenderList list)
     {
         if (leader.isDeath || leader.teamInfo is not TeamInfo team || team.teamID == Team.Neutral)
         {
@@ -208,7 +208,7 @@ public sealed class SceneCollector
         list.Marks.Add(new GroundMark(ground, LeaderMarkHalf, shape, new Vector4(color.X, color.Y, color.Z, 0.95f), 0.075f, 0.22f));
         if (leader.isMe)
         {
-            float pulse = 0.5f + (0.5f * MathF.Sin(MathF.Tau * now / BeaconPulseSeconds));
+            float pulse = 0.5f + (0.5f * MathF.Sin(MathF.Tau * (float)(now % BeaconPulseSeconds / BeaconPulseSeconds)));
             float radius = BeaconRadius * scale * (1f + (BeaconPulse * pulse));
             list.Beacons.Add(new GroundMark(ground, radius, MarkShape.None, new Vector4(1f, 1f, 1f, 0.9f), 0.07f, 0f));
             list.Beacons.Add(new GroundMark(ground, radius * 0.93f, MarkShape.None, new Vector4(color.X, color.Y, color.Z, 0.95f), 0.05f, 0f));
