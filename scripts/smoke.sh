@@ -94,52 +94,18 @@ fi
 # Decodes it with the standard library only (zlib + the five row filters).
 check_png() {
     python3 - "$1" <<'PY'
-import struct, sys, zlib
+import sys
 from collections import Counter
 
+sys.path.insert(0, "scripts")
+from pngread import read_png
+
 path = sys.argv[1]
-with open(path, "rb") as f:
-    data = f.read()
-if data[:8] != b"\x89PNG\r\n\x1a\n":
-    sys.exit(f"smoke: {path} is not a PNG")
-
-pos, idat, header = 8, [], None
-while pos < len(data):
-    length, kind = struct.unpack(">I4s", data[pos:pos + 8])
-    body = data[pos + 8:pos + 8 + length]
-    if kind == b"IHDR":
-        header = struct.unpack(">IIBBBBB", body)
-    elif kind == b"IDAT":
-        idat.append(body)
-    pos += 12 + length
-
-width, height, depth, colour, _, _, interlace = header
-channels = {2: 3, 6: 4}.get(colour)
-if depth != 8 or channels is None or interlace != 0:
-    sys.exit(f"smoke: unexpected PNG format (depth {depth}, colour type {colour}, interlace {interlace})")
-
-raw = zlib.decompress(b"".join(idat))
+try:
+    width, height, channels, rows = read_png(path)
+except ValueError as e:
+    sys.exit(f"smoke: {e}")
 stride = width * channels
-rows, prev, i = [], bytearray(stride), 0
-for _ in range(height):
-    kind, line = raw[i], bytearray(raw[i + 1:i + 1 + stride])
-    i += 1 + stride
-    for x in range(stride):
-        a = line[x - channels] if x >= channels else 0
-        b = prev[x]
-        c = prev[x - channels] if x >= channels else 0
-        if kind == 1:
-            line[x] = (line[x] + a) & 0xFF
-        elif kind == 2:
-            line[x] = (line[x] + b) & 0xFF
-        elif kind == 3:
-            line[x] = (line[x] + ((a + b) >> 1)) & 0xFF
-        elif kind == 4:
-            p = a + b - c
-            pa, pb, pc = abs(p - a), abs(p - b), abs(p - c)
-            line[x] = (line[x] + (a if pa <= pb and pa <= pc else b if pb <= pc else c)) & 0xFF
-    rows.append(bytes(line))
-    prev = line
 
 counts = Counter(row[x:x + 3] for row in rows for x in range(0, stride, channels))
 top_share = counts.most_common(1)[0][1] / (width * height)
