@@ -4,28 +4,49 @@ using Raylib_cs;
 namespace Muster.Desktop;
 
 /// <summary>
-/// Where the pause overlay's parts go in the window (pixels, origin top-left): the title, the two
-/// buttons and a hint, sized with the UI's scale so they match the game's own UI at any size.
+/// Where the pause overlay's parts go in the window (pixels, origin top-left): one card in the
+/// middle of the game area holding the title, the match's seed, the two buttons and a hint, sized
+/// with the UI's scale so they match the game's own UI at any size. The card is opaque, so the
+/// start menu or the result panel under it never mixes with its text.
 /// </summary>
-public readonly record struct PauseLayout(Vector2 TitleCentre, float TitleSize, Rectangle Resume, Rectangle Quit, float LabelSize, Vector2 HintCentre, float HintSize)
+public readonly record struct PauseLayout(
+    Rectangle Card,
+    Vector2 TitleCentre,
+    float TitleSize,
+    Vector2 SeedCentre,
+    float SeedSize,
+    Rectangle Resume,
+    Rectangle Quit,
+    float LabelSize,
+    Vector2 HintCentre,
+    float HintSize)
 {
     public static PauseLayout For(GameArea area)
     {
-        float scale = Renderer.UiScale(area);
+        float s = Renderer.UiScale(area);
+        float pad = 56f * s;
+        float titleSize = 130f * s;
+        float seedSize = 40f * s;
+        float buttonHeight = 136f * s;
+        float buttonGap = 40f * s;
+        float hintSize = 40f * s;
+        float height = pad + titleSize + (30f * s) + seedSize + (56f * s) + buttonHeight + buttonGap + buttonHeight + (50f * s) + hintSize + pad;
+        float width = MathF.Min(area.Width * 0.88f, 680f * s);
         float cx = area.X + (area.Width * 0.5f);
-        float width = MathF.Min(area.Width * 0.8f, 560f * scale);
-        float height = 136f * scale;
-        float top = area.Y + (area.Height * 0.46f);
-        var resume = new Rectangle(cx - (width * 0.5f), top, width, height);
-        var quit = new Rectangle(resume.X, top + height + (44f * scale), width, height);
-        return new PauseLayout(
-            new Vector2(cx, area.Y + (area.Height * 0.36f)),
-            150f * scale,
-            resume,
-            quit,
-            64f * scale,
-            new Vector2(cx, quit.Y + quit.Height + (90f * scale)),
-            42f * scale);
+        var card = new Rectangle(cx - (width * 0.5f), area.Y + ((area.Height - height) * 0.5f), width, height);
+
+        float y = card.Y + pad;
+        var title = new Vector2(cx, y + (titleSize * 0.5f));
+        y += titleSize + (30f * s);
+        var seed = new Vector2(cx, y + (seedSize * 0.5f));
+        y += seedSize + (56f * s);
+        float buttonWidth = width - (2f * pad);
+        var resume = new Rectangle(cx - (buttonWidth * 0.5f), y, buttonWidth, buttonHeight);
+        y += buttonHeight + buttonGap;
+        var quit = new Rectangle(resume.X, y, buttonWidth, buttonHeight);
+        y += buttonHeight + (50f * s);
+        var hint = new Vector2(cx, y + (hintSize * 0.5f));
+        return new PauseLayout(card, title, titleSize, seed, seedSize, resume, quit, 64f * s, hint, hintSize);
     }
 
     /// <summary>The button under a window position.</summary>

@@ -15,6 +15,8 @@ if (parsed.Options is not CommandLineOptions options)
     return ExitCodes.Usage;
 }
 
+// The one wall-clock and entropy read for the seed: --daily's date, or a new seed per window launch.
+options = LaunchSeed.Settle(options, DateTime.UtcNow, LaunchSeed.Draw);
 string logFolder = AppPaths.LogFolder();
 var crash = new CrashHandler(logFolder, args, () => DateTime.UtcNow) { Seed = options.Seed };
 crash.InstallForUnhandled();

@@ -1,0 +1,42 @@
+using System.Numerics;
+using Muster.Desktop;
+using Muster.Engine;
+using Raylib_cs;
+
+namespace Muster.Tests.Desktop;
+
+public sealed class InputSamplesTests
+{
+    [Fact]
+    public void Readings_that_change_nothing_are_dropped_and_a_run_of_moves_keeps_its_last()
+    {
+        var samples = new InputSamples();
+        samples.Add(true, false, new Vector2(1, 1), 0, [], []);
+        samples.Add(true, false, new Vector2(1, 1), 0, [], []);
+        samples.Add(true, false, new Vector2(2, 1), 0, [], []);
+        samples.Add(true, false, new Vector2(3, 1), 0, [], []);
+        samples.Add(true, true, new Vector2(3, 1), 0, [], []);
+        samples.Add(true, true, new Vector2(4, 1), 0, [], []);
+        samples.Add(true, true, new Vector2(4, 1), 0, [KeyboardKey.A], ['a']);
+
+        Assert.Equal(5, samples.Count);
+        Assert.Equal(new Vector2(3, 1), samples[1].Mouse);
+        Assert.True(samples[2].LeftDown);
+        Assert.Equal([KeyboardKey.A], samples.KeysOf(samples[4]).ToArray());
+        Assert.Equal(['a'], samples.CharsOf(samples[4]).ToArray());
+    }
+
+    [Fact]
+    public void After_a_frame_takes_them_the_next_reading_is_compared_with_the_last_one()
+    {
+        var samples = new InputSamples();
+        samples.Add(true, true, new Vector2(5, 5), InputSample.Mask([KeyboardKey.W]), [KeyboardKey.W], []);
+        samples.Clear();
+
+        samples.Add(true, true, new Vector2(5, 5), InputSample.Mask([KeyboardKey.W]), [], []);
+        Assert.Equal(0, samples.Count);
+        Assert.True(samples.Last.IsDown(KeyboardKey.W));
+        Assert.False(samples.Last.IsDown(KeyboardKey.S));
+        Assert.Equal(0, samples.Last.KeyCount);
+    }
+}
