@@ -34,6 +34,7 @@ public sealed class DesktopHost : IDisposable, IWindowActions
     private readonly PauseOverlay overlay;
     private readonly WindowModes windowModes = new(new RaylibWindowSystem());
     private readonly InputSamples samples = new();
+    private DevicePoller? poller;
     private readonly InputRouter router;
     private readonly FramePacer pacer;
     private readonly Action pollCallback;
@@ -144,6 +145,7 @@ public sealed class DesktopHost : IDisposable, IWindowActions
     {
         overlay.Dispose();
         renderer.Dispose();
+        poller?.Dispose();
         if (windowOpen)
         {
             windowOpen = false;
@@ -172,6 +174,8 @@ public sealed class DesktopHost : IDisposable, IWindowActions
         }
 
         windowOpen = true;
+        poller = new DevicePoller(RawButtons.TryOpen());
+        log.Info(poller.HasRawButtons ? "input: the mouse's buttons from the X server's events" : "input: the mouse's buttons by polling");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(GameArea.AspectWidth * 20, GameArea.AspectHeight * 20);
         int monitor = Raylib.GetCurrentMonitor();
@@ -306,7 +310,7 @@ public sealed class DesktopHost : IDisposable, IWindowActions
     }
 
     // Every poll of the window's events goes through here, so nothing it queued is lost.
-    private void Poll() => DevicePoller.Poll(samples);
+    private void Poll() => poller?.Poll(samples);
 
     private void UpdateArea(App app)
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 
 namespace Muster.Desktop;
@@ -6,14 +7,25 @@ namespace Muster.Desktop;
 /// Polls the window's events and adds what the devices say to <see cref="InputSamples"/>. The
 /// window library keeps only the state at the last poll (a press and release inside one poll leave
 /// the mouse looking untouched) and empties its key and character queues at each poll, so every
-/// poll of the window goes through here and is read at once.
+/// poll of the window goes through here and is read at once. Where the X server's own button
+/// events can be had (<see cref="RawButtons"/>), the left button follows them instead, one reading
+/// per press and release.
 /// </summary>
-public static class DevicePoller
+public sealed class DevicePoller : IDisposable
 {
     // The window library queues at most 16 keys and 16 characters between polls.
     private const int QueueSize = 16;
 
-    public static void Poll(InputSamples into)
+    private readonly RawButtons? raw;
+    private bool rawLeftDown;
+
+    public DevicePoller(RawButtons? raw) => this.raw = raw;
+
+    public bool HasRawButtons => raw is not null;
+
+    public void Dispose() => raw?.Dispose();
+
+    public void Poll(InputSamples into)
     {
         Raylib.PollInputEvents();
         Span<KeyboardKey> pressed = stackalloc KeyboardKey[QueueSize];
@@ -47,15 +59,47 @@ public static class DevicePoller
         }
 
         bool pad = Raylib.IsGamepadAvailable(GamepadInput.Pad);
+        bool focused = Raylib.IsWindowFocused();
+        Vector2 mouse = Raylib.GetMousePosition();
+        bool left = raw is null ? Raylib.IsMouseButtonDown(MouseButton.Left) : FollowRaw(into, focused, mouse, held);
         into.Add(
-            Raylib.IsWindowFocused(),
-            Raylib.IsMouseButtonDown(MouseButton.Left),
-            Raylib.GetMousePosition(),
+            focused,
+            left,
+            mouse,
             held,
             pressed[..keyCount],
             typed[..charCount],
             Raylib.IsMouseButtonPressed(MouseButton.Right) || Raylib.IsMouseButtonPressed(MouseButton.Middle),
             pad && Raylib.IsGamepadButtonPressed(GamepadInput.Pad, GamepadInput.Start),
             pad && GamepadInput.AnyButtonPressed());
+    }
+
+    // One reading for each change of the button since the last poll; returns the state it ends in.
+    private bool FollowRaw(InputSamples into, bool focused, Vector2 mouse, ulong held)
+    {
+        Span<bool> changes = stackalloc bool[32];
+        int n = raw!.Read(changes);
+        if (n == 0)
+        {
+            return rawLeftDown;
+        }
+
+        // The server reports every window's clicks: a press counts only with the pointer on this one.
+        Vector2 at = Raylib.GetWindowPosition();
+        bool onWindow = focused && raw.PointerOnScreen(out int px, out int py)
+            && px >= at.X && py >= at.Y && px < at.X + Raylib.GetScreenWidth() && py < at.Y + Raylib.GetScreenHeight();
+        for (int i = 0; i < n; i++)
+        {
+            bool down = changes[i];
+            if (down == rawLeftDown || (down && !onWindow))
+            {
+                continue;
+            }
+
+            rawLeftDown = down;
+            into.Add(focused, down, mouse, held, [], []);
+        }
+
+        return rawLeftDown;
     }
 }

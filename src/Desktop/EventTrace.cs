@@ -9,7 +9,9 @@ namespace Muster.Desktop;
 /// With <c>MUSTER_EVENT_TRACE=1</c>, one line on stdout for each thing a script driving the window
 /// waits for: every press, release and key the game receives, scene loads, the start of a match,
 /// the pause, and where (in window pixels) the start button, the name field, the result panel's
-/// button and the pause menu's Resume are once they can be pressed. Window smoke tests read it.
+/// button and the pause menu's Resume are once they can be pressed. A second after a match starts
+/// and after each change of the game area's size, it tells where the user's header stands.
+/// Window smoke tests read it.
 /// </summary>
 public sealed class EventTrace : IInputListener
 {
@@ -21,6 +23,11 @@ public sealed class EventTrace : IInputListener
     private bool matchSeen;
     private bool startShown;
     private bool resultShown;
+    private Vector2 lastSize;
+    private double headerDue = -1;
+
+    /// <summary>Real seconds after a match starts or the area changes before the header is reported: it glides to its place.</summary>
+    public const double HeaderSettleSeconds = 1.0;
 
     public EventTrace(App app, TextWriter output)
     {
@@ -53,10 +60,24 @@ public sealed class EventTrace : IInputListener
     public void Update(GameArea gameArea)
     {
         area = gameArea;
+        double now = app.Time.RealtimeSinceStartup;
         if (!matchSeen && UserLeader.Find() is not null)
         {
             matchSeen = true;
+            headerDue = now + HeaderSettleSeconds;
             Line("match started");
+        }
+
+        if (gameArea.Size != lastSize)
+        {
+            lastSize = gameArea.Size;
+            headerDue = matchSeen ? now + HeaderSettleSeconds : -1;
+        }
+
+        if (headerDue >= 0 && now >= headerDue)
+        {
+            headerDue = -1;
+            ReportHeader();
         }
 
         if (!startShown && app.FindComponent<StartButton>() is { IsActiveAndEnabled: true } start && start.button is { Interactable: true })
@@ -85,8 +106,37 @@ public sealed class EventTrace : IInputListener
         }
 
         PauseLayout layout = PauseLayout.For(area);
-        var resume = new Vector2(layout.Resume.X + (layout.Resume.Width * 0.5f), layout.Resume.Y + (layout.Resume.Height * 0.5f));
-        Line(view == PauseView.Menu ? $"paused, resume at {Whole(resume)}" : "paused");
+        Line(view == PauseView.Menu ? $"paused, resume at {Whole(Centre(layout.Resume))}, quit at {Whole(Centre(layout.Quit))}" : "paused");
+    }
+
+    private static Vector2 Centre(Raylib_cs.Rectangle r) => new(r.X + (r.Width * 0.5f), r.Y + (r.Height * 0.5f));
+
+    private void ReportHeader()
+    {
+        string size = string.Create(CultureInfo.InvariantCulture, $"area {area.Width}x{area.Height}");
+        if (UserLeader.Find() is not Player leader || FindHeader(leader) is not Header header || header.rectTransform is not UiRect rect)
+        {
+            Line($"{size}, no header");
+            return;
+        }
+
+        ScreenRect r = rect.ScreenRect;
+        Line($"{size}, header {(header.IsInSight ? "in sight" : "pinned")} at {Window(r.Center)} size {Whole(new Vector2(r.Width, r.Height))}");
+    }
+
+    private Header? FindHeader(Player leader)
+    {
+        List<Header> headers = [];
+        app.FindComponents(headers);
+        foreach (Header h in headers)
+        {
+            if (h.attachedAgent == leader && !h.IsDestroyed)
+            {
+                return h;
+            }
+        }
+
+        return null;
     }
 
     private void OnLoaded(int index)

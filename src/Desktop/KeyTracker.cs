@@ -59,21 +59,33 @@ public sealed class KeyTracker
         for (int i = 0; i < Map.Length; i++)
         {
             bool down = focused && isDown(Map[i].From);
-            if (down == wasDown[i])
-            {
-                if (focused && pressed.Contains(Map[i].From))
-                {
-                    // Pressed since the last reading, yet the held state did not change: a tap
-                    // (down and up again) or, for a held key, a release and a new press.
-                    Set(input, i, !down);
-                    Set(input, i, down);
-                }
+            int presses = focused ? Count(pressed, Map[i].From) : 0;
 
-                continue;
+            // Presses the held state does not show happened in full since the last reading: each
+            // a tap (down and up again) or, for a key held before and after, a release and a new press.
+            int hidden = down == wasDown[i] ? presses : down ? presses - 1 : presses;
+            for (int p = 0; p < hidden; p++)
+            {
+                Set(input, i, !wasDown[i]);
+                Set(input, i, !wasDown[i]);
             }
 
-            Set(input, i, down);
+            if (down != wasDown[i])
+            {
+                Set(input, i, down);
+            }
         }
+    }
+
+    private static int Count(ReadOnlySpan<KeyboardKey> keys, KeyboardKey key)
+    {
+        int n = 0;
+        foreach (KeyboardKey k in keys)
+        {
+            n += k == key ? 1 : 0;
+        }
+
+        return n;
     }
 
     private static KeyboardKey[] BuildPhysical()

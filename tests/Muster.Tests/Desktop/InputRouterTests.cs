@@ -79,9 +79,8 @@ public sealed class InputRouterTests
     public void Key_taps_inside_one_reading_each_go_down_and_up_and_typing_keeps_its_order()
     {
         Read(typed: "ab");
-        Read(pressed: [KeyboardKey.Backspace]);
-        Read(pressed: [KeyboardKey.Backspace]);
-        Read(held: [KeyboardKey.Backspace]);
+        Read(pressed: [KeyboardKey.Backspace, KeyboardKey.Backspace]);
+        Read(held: [KeyboardKey.Backspace], pressed: [KeyboardKey.Backspace]);
         Read(held: [KeyboardKey.Backspace], pressed: [KeyboardKey.Backspace]);
         Read();
 
