@@ -21,6 +21,9 @@ public readonly record struct PauseLayout(
     Vector2 HintCentre,
     float HintSize)
 {
+    /// <summary>The share of the game area's height the card covers, centred.</summary>
+    public const float CoverShare = 0.62f;
+
     public static PauseLayout For(GameArea area)
     {
         float s = Renderer.UiScale(area);
@@ -30,12 +33,16 @@ public readonly record struct PauseLayout(
         float buttonHeight = 136f * s;
         float buttonGap = 40f * s;
         float hintSize = 40f * s;
-        float height = pad + titleSize + (30f * s) + seedSize + (56f * s) + buttonHeight + buttonGap + buttonHeight + (50f * s) + hintSize + pad;
-        float width = MathF.Min(area.Width * 0.88f, 680f * s);
-        float cx = area.X + (area.Width * 0.5f);
-        var card = new Rectangle(cx - (width * 0.5f), area.Y + ((area.Height - height) * 0.5f), width, height);
+        float content = pad + titleSize + (30f * s) + seedSize + (56f * s) + buttonHeight + buttonGap + buttonHeight + (50f * s) + hintSize + pad;
 
-        float y = card.Y + pad;
+        // Wide and tall enough to hide the start menu (title and panel) and the result panel
+        // whole, so none of their text shows half cut beside the card's.
+        float width = MathF.Min(area.Width * 0.9f, 900f * s);
+        float height = MathF.Max(content, area.Height * CoverShare);
+        float cx = area.X + (area.Width * 0.5f);
+        var card = new Rectangle(cx - (width * 0.5f), area.Y + (area.Height * (0.5f - (CoverShare * 0.5f))) - ((height - (area.Height * CoverShare)) * 0.5f), width, height);
+
+        float y = card.Y + ((height - content) * 0.5f) + pad;
         var title = new Vector2(cx, y + (titleSize * 0.5f));
         y += titleSize + (30f * s);
         var seed = new Vector2(cx, y + (seedSize * 0.5f));

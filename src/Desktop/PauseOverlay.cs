@@ -11,7 +11,7 @@ namespace Muster.Desktop;
 /// </summary>
 public sealed class PauseOverlay : IDisposable
 {
-    private static readonly Color Dim = new(8, 10, 18, 190);
+    private static readonly Color Dim = new(8, 10, 18, 215);
     private static readonly Color CardFill = new(30, 34, 52, 255);
     private static readonly Color CardEdge = new(255, 255, 255, 40);
     private static readonly Color ResumeFill = new(46, 184, 92, 255);
@@ -42,15 +42,9 @@ public sealed class PauseOverlay : IDisposable
         float s = Renderer.UiScale(area);
         Raylib.DrawRectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Dim);
         Rectangle card = layout.Card;
-        if (view != PauseView.Menu)
-        {
-            // Out of focus: only the title and the seed, on a card cut to fit them.
-            card = card with { Height = layout.SeedCentre.Y + layout.SeedSize + (56f * s) - card.Y };
-        }
-
-        Raylib.DrawRectangleRounded(new Rectangle(card.X, card.Y + (12f * s), card.Width, card.Height), 0.12f, 12, TextShadow);
-        Raylib.DrawRectangleRounded(card, 0.12f, 12, CardFill);
-        Raylib.DrawRectangleRoundedLinesEx(card, 0.12f, 12, MathF.Max(1f, 3f * s), CardEdge);
+        Raylib.DrawRectangleRounded(new Rectangle(card.X, card.Y + (12f * s), card.Width, card.Height), 0.08f, 12, TextShadow);
+        Raylib.DrawRectangleRounded(card, 0.08f, 12, CardFill);
+        Raylib.DrawRectangleRoundedLinesEx(card, 0.08f, 12, MathF.Max(1f, 3f * s), CardEdge);
         Centred(text, "Paused", layout.TitleCentre, layout.TitleSize, Color.White, shadow: true);
         Centred(text, SeedLine, layout.SeedCentre, layout.SeedSize, Hint, shadow: false);
         if (view != PauseView.Menu)
