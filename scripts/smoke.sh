@@ -4,15 +4,18 @@
 # flat fill, and that the frame-time line was printed. Then the start menu the same way, a match in
 # the window at three moments, and the result panel at a match's end. The match is played with the
 # autopilot (--autoplay: its synthesised drags steer the user's leader) and checks pictures taken
-# at its start, middle and later the same way, and that they differ. Then checks the two ways a
-# window run ends badly: no display (exit 2, one line) and a crash (exit 3, a crash report).
+# at its start, middle and later the same way, and that they differ. Then the window is played as
+# a person would, with xdotool: quick clicks, key taps, a drag, captures, resizes, and ten rounds
+# of PLAY, Resume and PLAY AGAIN at two frame rates. Then checks the two ways a window run ends
+# badly: no display (exit 2, one line) and a crash (exit 3, a crash report).
 #
 # Usage: scripts/smoke.sh [OUTPUT_DIR]   (the PNGs are kept there; default: a temp folder, removed)
 #
 # System packages it needs (Debian 12), install once:
-#   apt-get update && apt-get install -y xvfb xauth libgl1 libglx-mesa0 libgl1-mesa-dri \
+#   apt-get update && apt-get install -y xvfb xauth xdotool libgl1 libglx-mesa0 libgl1-mesa-dri \
 #     libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6
-# xvfb + xauth give the virtual display (the script starts one Xvfb server); libgl1 + libglx-mesa0 + libgl1-mesa-dri give
+# xvfb + xauth give the virtual display (the script starts one Xvfb server); xdotool plays it;
+# libgl1 + libglx-mesa0 + libgl1-mesa-dri give
 # OpenGL 3.3 through Mesa's software renderer (llvmpipe); the libx* ones are the X libraries the
 # window library loads at run time. mesa-utils (glxinfo) helps when a window will not open.
 set -euo pipefail
@@ -328,9 +331,10 @@ quit_game() {
     fi
 }
 
-# 1. The name field, the joystick, captures and resizes.
+# 1. The name field, the joystick, captures and resizes. The window starts small, so growing it
+# later doubles the game area the match began with.
 started=$SECONDS
-start_game touch '{ "tutorial": 1, "nickname": "ABCDEFGHIJKLMNOP" }' "" --size 540x960 --seed 5
+start_game touch '{ "tutorial": 1, "nickname": "ABCDEFGHIJKLMNOP" }' "" --size 270x480 --seed 5
 quick_click "$(wait_trace '^trace: name field at' 1)"
 wait_trace '^trace: pointer up' 1 5 >/dev/null || fail_game "a quick click on the name field was lost"
 for _ in $(seq 1 10); do
@@ -348,36 +352,36 @@ fi
 
 quick_click "$(wait_trace '^trace: start button at' 1)"
 wait_trace '^trace: match started' 1 5 >/dev/null || fail_game "a quick click on PLAY was lost"
-check_header 540x960
+check_header 270x480
 
 # The joystick: F12 without a drag, then during one (its knob one knob's reach to the right of
 # where the drag began), then Ctrl+F12. The knob is a light disc where the ground is darker.
 still=$(capture key F12)
-x mousemove --window "$wid" 200 760 mousedown 1 sleep 0.1
+x mousemove --window "$wid" 100 380 mousedown 1 sleep 0.1
 for dx in 12 40 80 120 160; do
-    x mousemove --window "$wid" $((200 + dx)) 760 sleep 0.03
+    x mousemove --window "$wid" $((100 + dx)) 380 sleep 0.03
 done
 sleep 0.3
 dragged=$(capture key F12)
 ctrl=$(capture key ctrl+F12)
 x mouseup 1
 # Reach: one knob width (110 of 1080 reference units) at this size, from where the drag began (12 px in).
-knob_x=$((200 + 12 + 110 * 540 / 1080))
-light_still=$(patch_light "$still" "$knob_x" 760)
-light_drag=$(patch_light "$dragged" "$knob_x" 760)
+knob_x=$((100 + 12 + 110 * 270 / 1080))
+light_still=$(patch_light "$still" "$knob_x" 380)
+light_drag=$(patch_light "$dragged" "$knob_x" 380)
 echo "smoke: joystick knob area brightness $light_still without a drag, $light_drag during one"
 if ((light_drag < 235 || light_drag - light_still < 25)); then
-    fail_game "the joystick is not drawn during a drag (brightness $light_still -> $light_drag at $knob_x,760)"
+    fail_game "the joystick is not drawn during a drag (brightness $light_still -> $light_drag at $knob_x,380)"
 fi
 check_png "$still"
 check_png "$ctrl"
 
-# Resizes mid-match: smaller, then larger than the match began with.
-x windowsize --sync "$wid" 360 640
-check_header 360x640
-# (The window opened at y = 32 on a 1024-pixel screen: this is as tall as fits.)
+# Resizes mid-match: to twice the size the match began with (as tall as fits under the window's
+# top on a 1024-pixel screen), then smaller than it began.
 x windowsize --sync "$wid" 558 992
 check_header 558x992
+x windowsize --sync "$wid" 200 356
+check_header 200x356
 quit_game
 echo "smoke: the played run took $((SECONDS - started)) s"
 
