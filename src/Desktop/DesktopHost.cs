@@ -30,6 +30,7 @@ public sealed class DesktopHost : IDisposable, IWindowActions
     private readonly Func<DateTime> utcNow;
     private readonly MonotonicClock realClock = new();
     private readonly PausableClock windowClock;
+    private readonly LatchedClock frameClock;
     private readonly PauseState pause;
     private readonly PauseOverlay overlay;
     private readonly WindowModes windowModes = new(new RaylibWindowSystem());
@@ -68,6 +69,7 @@ public sealed class DesktopHost : IDisposable, IWindowActions
         drawCallback = DrawFrame;
         pollCallback = Poll;
         windowClock = new PausableClock(realClock);
+        frameClock = new LatchedClock(windowClock);
         pause = new PauseState(OnPauseChanged);
         overlay = new PauseOverlay(log);
         router = new InputRouter(pause, this);
@@ -93,9 +95,13 @@ public sealed class DesktopHost : IDisposable, IWindowActions
         set => pause.SetPlayerPaused(value);
     }
 
+    /// <summary>A recording to play back in the window instead of taking input; the run ends with its last frame.</summary>
+    public InputReplay? Replay { get; init; }
+
     private bool IsScreenshotRun => options.ScreenshotPath is not null;
 
-    public HostOutcome Run(Action<App> registerScenes, IPreferences preferences)
+    /// <param name="openPreferences">Called once the window is open, so a run that cannot start touches no file.</param>
+    public HostOutcome Run(Action<App> registerScenes, Func<IPreferences> openPreferences)
     {
         if (IsScreenshotRun)
         {
@@ -114,12 +120,13 @@ public sealed class DesktopHost : IDisposable, IWindowActions
         }
 
         // A screenshot run steps a virtual clock by whole frames, so the same seed gives the same picture.
-        IClock clock = IsScreenshotRun ? new VirtualClock() : windowClock;
+        // The window's clock is read once a frame, so a recorded run can be replayed exactly.
+        IClock clock = IsScreenshotRun ? new VirtualClock() : Replay is not null ? Replay.Clock : frameClock;
         area = GameArea.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         app = new App(new AppConfig
         {
             Clock = clock,
-            Preferences = preferences,
+            Preferences = openPreferences(),
             Log = log,
             Seed = options.Seed,
             ScreenSize = area.IsEmpty ? new Vector2(WindowSizing.Default.Width, WindowSizing.Default.Height) : area.Size,
@@ -138,7 +145,7 @@ public sealed class DesktopHost : IDisposable, IWindowActions
         overlay.SeedLine = LaunchSeed.Describe(options.Seed, options.SeedChoice);
         log.Info($"muster {CrashReport.Version}: window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, seed {options.Seed} ({SeedOrigin(options.SeedChoice)}){(options.Autoplay ? ", autoplay" : string.Empty)}");
 
-        return IsScreenshotRun ? RunScreenshot(app, (VirtualClock)clock) : RunWindow(app);
+        return IsScreenshotRun ? RunScreenshot(app, (VirtualClock)clock) : Replay is not null ? RunReplay(app, Replay) : RunWindow(app);
     }
 
     public void Dispose()
@@ -174,6 +181,7 @@ public sealed class DesktopHost : IDisposable, IWindowActions
         }
 
         windowOpen = true;
+        WindowIcon.Apply();
         poller = new DevicePoller(RawButtons.TryOpen());
         log.Info(poller.HasRawButtons ? "input: the mouse's buttons from the X server's events" : "input: the mouse's buttons by polling");
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -209,6 +217,7 @@ public sealed class DesktopHost : IDisposable, IWindowActions
         Poll();
         while (!Raylib.WindowShouldClose() && !quitRequested)
         {
+            frameClock.Latch();
             UpdateArea(app);
             bool focused = samples.Last.Focused;
             router.Route(samples, app.Input, area);
@@ -232,6 +241,36 @@ public sealed class DesktopHost : IDisposable, IWindowActions
             app.Frame(dt);
             trace?.Update(area);
             quickFall?.Update();
+            EndFrame();
+            pacer.Wait(FrameCap(options.FrameRateCap ?? app.Time.TargetFrameRate), pollCallback);
+        }
+
+        return HostOutcome.Closed;
+    }
+
+    // The recorded frames drive the game; the window only shows them (and F11 and F12 still work).
+    private HostOutcome RunReplay(App app, InputReplay replay)
+    {
+        Poll();
+        while (!Raylib.WindowShouldClose() && replay.TryNext(app, out double dt))
+        {
+            for (int i = 0; i < samples.Count; i++)
+            {
+                InputSample s = samples[i];
+                foreach (KeyboardKey key in samples.KeysOf(s))
+                {
+                    if (key == KeyboardKey.F11)
+                    {
+                        windowModes.Toggle();
+                    }
+
+                    screenshotRequested |= key == KeyboardKey.F12;
+                }
+            }
+
+            samples.Clear();
+            area = GameArea.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            app.Frame(dt);
             EndFrame();
             pacer.Wait(FrameCap(options.FrameRateCap ?? app.Time.TargetFrameRate), pollCallback);
         }
