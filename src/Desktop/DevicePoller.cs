@@ -88,18 +88,28 @@ public sealed class DevicePoller : IDisposable
         Vector2 at = Raylib.GetWindowPosition();
         bool onWindow = focused && raw.PointerOnScreen(out int px, out int py)
             && px >= at.X && py >= at.Y && px < at.X + Raylib.GetScreenWidth() && py < at.Y + Raylib.GetScreenHeight();
-        for (int i = 0; i < n; i++)
+        rawLeftDown = AddChanges(into, changes[..n], onWindow, rawLeftDown, focused, mouse, held);
+        return rawLeftDown;
+    }
+
+    /// <summary>
+    /// Adds a reading for each change of the left button that counts, and returns the state they
+    /// end in: presses only when the pointer is on the window, releases always (a touch never stays
+    /// down), and a change to the state already held is none.
+    /// </summary>
+    public static bool AddChanges(InputSamples into, ReadOnlySpan<bool> changes, bool onWindow, bool down, bool focused, Vector2 mouse, ulong held)
+    {
+        foreach (bool pressed in changes)
         {
-            bool down = changes[i];
-            if (down == rawLeftDown || (down && !onWindow))
+            if (pressed == down || (pressed && !onWindow))
             {
                 continue;
             }
 
-            rawLeftDown = down;
+            down = pressed;
             into.Add(focused, down, mouse, held, [], []);
         }
 
-        return rawLeftDown;
+        return down;
     }
 }

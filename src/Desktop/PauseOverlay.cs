@@ -6,8 +6,9 @@ namespace Muster.Desktop;
 
 /// <summary>
 /// Draws the pause overlay over the last frame: the whole window dimmed, and a card with "Paused"
-/// and the match's seed; for the player's pause the card also holds Resume and Quit (lit under the
-/// mouse) and a keyboard hint. Also draws the short note that a screenshot was saved.
+/// and the match's seed; with the window in focus the card also holds Resume and Quit (lit under
+/// the mouse) and a keyboard hint, out of focus a line saying how to go on. Also draws the short
+/// note that a screenshot was saved.
 /// </summary>
 public sealed class PauseOverlay : IDisposable
 {
@@ -49,6 +50,7 @@ public sealed class PauseOverlay : IDisposable
         Centred(text, SeedLine, layout.SeedCentre, layout.SeedSize, Hint, shadow: false);
         if (view != PauseView.Menu)
         {
+            Centred(text, "Come back to the window to resume", new Vector2(layout.Resume.X + (layout.Resume.Width * 0.5f), layout.Resume.Y + (layout.Resume.Height * 0.5f)), layout.HintSize, Hint, shadow: false);
             return;
         }
 

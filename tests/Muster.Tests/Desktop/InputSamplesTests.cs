@@ -39,4 +39,29 @@ public sealed class InputSamplesTests
         Assert.False(samples.Last.IsDown(KeyboardKey.S));
         Assert.Equal(0, samples.Last.KeyCount);
     }
+
+    // The X server's own button events: "d" a press, "u" a release, in the order they came.
+    [Theory]
+    [InlineData("du", true, false, "down up", false)]
+    [InlineData("dudu", true, false, "down up down up", false)]
+    [InlineData("du", false, false, "", false)]
+    [InlineData("u", false, true, "up", false)]
+    [InlineData("dd", true, false, "down", true)]
+    [InlineData("d", true, true, "", true)]
+    public void Each_press_and_release_of_the_server_is_a_reading_of_its_own(string events, bool onWindow, bool downBefore, string readings, bool downAfter)
+    {
+        var samples = new InputSamples();
+        bool[] changes = Array.ConvertAll(events.ToCharArray(), c => c == 'd');
+
+        bool down = DevicePoller.AddChanges(samples, changes, onWindow, downBefore, true, new Vector2(5, 5), 0);
+
+        var seen = new List<string>();
+        for (int i = 0; i < samples.Count; i++)
+        {
+            seen.Add(samples[i].LeftDown ? "down" : "up");
+        }
+
+        Assert.Equal(readings, string.Join(' ', seen));
+        Assert.Equal(downAfter, down);
+    }
 }
