@@ -325,7 +325,11 @@ quit_game() {
     if kill -0 "$game_pid" 2>/dev/null; then
         fail_game "a quick click on Quit did not end the game"
     fi
-    wait "$game_pid" || true
+    local code=0
+    wait "$game_pid" || code=$?
+    if ((code != 0)); then
+        fail_game "quitting from the pause menu ended with exit code $code"
+    fi
     if [[ -n "$(ls -A "$play/cwd")" ]]; then
         fail_game "files were written into the working folder: $(ls -A "$play/cwd" | tr '\n' ' ')"
     fi
