@@ -9,7 +9,9 @@ namespace Muster.Desktop;
 /// Runs an app in a Raylib window: window lifetime, the letterboxed game area, mouse, keys and
 /// gamepad as input, pause (Esc, the pad's start and focus loss) with its overlay, full screen
 /// (F11, Alt+Enter), F12 screenshots, the autopilot in the window with <c>--autoplay</c>, the frame
-/// loop with its cap, and the screenshot run. The loop presents frames and polls the window
+/// loop with its cap, and the screenshot run; sound through the window library's audio, and the
+/// settings panel over the paused game with the settings only the window can apply (full screen,
+/// frame rate). The loop presents frames and polls the window
 /// itself rather than through the library's end of frame, which waits in one long sleep (input
 /// in that time is read only as the state after it) and has capture keys of its own that write
 /// into the working folder.
@@ -40,9 +42,15 @@ public sealed class DesktopHost : IDisposable, IWindowActions
     private readonly FramePacer pacer;
     private readonly Action pollCallback;
     private readonly Renderer renderer = new();
+    private readonly FullscreenSetting fullscreen = new();
     private readonly Action drawCallback;
 
     private App? app;
+    private IPreferences? preferences;
+    private RaylibAudioSink? audioSink;
+    private AudioSystem? audio;
+    private SettingsScreen? settings;
+    private double settingsClock;
     private AttractMode? attract;
     private EventTrace? trace;
     private QuickFall? quickFall;
@@ -122,16 +130,25 @@ public sealed class DesktopHost : IDisposable, IWindowActions
         // A screenshot run steps a virtual clock by whole frames, so the same seed gives the same picture.
         // The window's clock is read once a frame, so a recorded run can be replayed exactly.
         IClock clock = IsScreenshotRun ? new VirtualClock() : Replay is not null ? Replay.Clock : frameClock;
+
+        // A screenshot run is silent: it is a picture, and it should not wait on a sound device.
+        audioSink = IsScreenshotRun ? null : new RaylibAudioSink(log, AudioProbe.Worthwhile());
+        audio = new AudioSystem(audioSink);
+        preferences = openPreferences();
+        settings = new SettingsScreen(preferences, audio, log, realClock, router.IsDown);
+        router.Settings = settings;
         area = GameArea.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         app = new App(new AppConfig
         {
             Clock = clock,
-            Preferences = openPreferences(),
+            Preferences = preferences,
             Log = log,
+            Audio = audio,
             Seed = options.Seed,
             ScreenSize = area.IsEmpty ? new Vector2(WindowSizing.Default.Width, WindowSizing.Default.Height) : area.Size,
         });
         registerScenes(app);
+        router.GamePanelOpen = () => SettingsPanel.AnyOpen(this.app!);
         if (options.Autoplay)
         {
             // Before the first load, so the first game scene already gets its pilot.
@@ -153,6 +170,8 @@ public sealed class DesktopHost : IDisposable, IWindowActions
         overlay.Dispose();
         renderer.Dispose();
         poller?.Dispose();
+        audioSink?.Dispose();
+        audioSink = null;
         if (windowOpen)
         {
             windowOpen = false;
@@ -222,9 +241,15 @@ public sealed class DesktopHost : IDisposable, IWindowActions
             bool focused = samples.Last.Focused;
             router.Route(samples, app.Input, area);
             samples.Clear();
+            audioSink?.Update();
+            fullscreen.Sync(preferences!, windowModes, applyStored: !options.Fullscreen);
+            double real = realClock.Seconds;
+            double realDelta = Math.Clamp(real - settingsClock, 0.0, 0.25);
+            settingsClock = real;
             if (pause.IsPaused)
             {
                 // The game does not step: its last picture is drawn again under the overlay.
+                settings!.Step(area, realDelta);
                 DrawPaused(app);
                 EndFrame();
                 pacer.Wait(PausedFrameRate, pollCallback);
@@ -270,6 +295,7 @@ public sealed class DesktopHost : IDisposable, IWindowActions
 
             samples.Clear();
             area = GameArea.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            audioSink?.Update();
             app.Frame(dt);
             EndFrame();
             pacer.Wait(FrameCap(options.FrameRateCap ?? app.Time.TargetFrameRate), pollCallback);
@@ -333,12 +359,15 @@ public sealed class DesktopHost : IDisposable, IWindowActions
     void IWindowActions.ToggleFullscreen()
     {
         windowModes.Toggle();
+        fullscreen.Switched(preferences!, windowModes);
         log.Info(windowModes.IsFullscreen ? "window: full screen" : "window: back to a window");
     }
 
     void IWindowActions.RequestScreenshot() => screenshotRequested = true;
 
     void IWindowActions.Quit() => quitRequested = true;
+
+    void IWindowActions.MenuButtonClicked() => audio?.Play(SoundBank.Button);
 
     private void OnPauseChanged(bool paused)
     {
@@ -411,6 +440,7 @@ public sealed class DesktopHost : IDisposable, IWindowActions
         Raylib.ClearBackground(Renderer.Bars);
         renderer.Draw(app!, area);
         SaveRequestedScreenshot();
+        DrawFrameRate();
         if (capturePath is not null)
         {
             double start = realClock.Seconds;
@@ -433,9 +463,27 @@ public sealed class DesktopHost : IDisposable, IWindowActions
         Raylib.ClearBackground(Renderer.Bars);
         renderer.Draw(app, area);
         SaveRequestedScreenshot();
-        overlay.Draw(pause.View, area, Raylib.GetMousePosition());
+        if (settings!.IsOpen)
+        {
+            settings.Draw(area);
+        }
+        else
+        {
+            overlay.Draw(pause.View, area, Raylib.GetMousePosition());
+        }
+
+        DrawFrameRate();
         DrawNote();
         drawing = true;
+    }
+
+    // Kept out of screenshots: drawn after they are taken.
+    private void DrawFrameRate()
+    {
+        if (preferences is not null && !IsScreenshotRun && UserSettings.ShowFrameRate(preferences))
+        {
+            Raylib.DrawFPS(area.X + 12, area.Y + area.Height - 32);
+        }
     }
 
     // Drawn after any capture, so the note is never in the picture it tells of.

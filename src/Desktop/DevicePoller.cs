@@ -52,7 +52,8 @@ public sealed class DevicePoller : IDisposable
         ReadOnlySpan<KeyboardKey> physical = KeyTracker.PhysicalKeys;
         for (int i = 0; i < physical.Length; i++)
         {
-            if (Raylib.IsKeyDown(physical[i]))
+            // The pad's d-pad and face buttons count as the keys they stand for, so menus work from it.
+            if (Raylib.IsKeyDown(physical[i]) || GamepadKeys.IsDown(physical[i]))
             {
                 held |= 1UL << i;
             }
@@ -71,6 +72,7 @@ public sealed class DevicePoller : IDisposable
             typed[..charCount],
             Raylib.IsMouseButtonPressed(MouseButton.Right) || Raylib.IsMouseButtonPressed(MouseButton.Middle),
             pad && Raylib.IsGamepadButtonPressed(GamepadInput.Pad, GamepadInput.Start),
+            pad && Raylib.IsGamepadButtonPressed(GamepadInput.Pad, GamepadInput.Select),
             pad && GamepadInput.AnyButtonPressed());
     }
 

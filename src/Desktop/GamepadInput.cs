@@ -11,6 +11,9 @@ public static class GamepadInput
     /// <summary>Start pauses and resumes, as Esc does; it is the window's button, not the game's.</summary>
     public const GamepadButton Start = GamepadButton.MiddleRight;
 
+    /// <summary>Select opens the settings from the pause menu, as S does.</summary>
+    public const GamepadButton Select = GamepadButton.MiddleLeft;
+
     private static readonly GamepadButton[] Buttons =
     [
         GamepadButton.LeftFaceUp,

@@ -8,4 +8,7 @@ public interface IWindowActions
     void RequestScreenshot();
 
     void Quit();
+
+    /// <summary>A pause-menu button was clicked (the host sounds its cue).</summary>
+    void MenuButtonClicked();
 }

@@ -5,8 +5,8 @@ namespace Muster.Desktop;
 
 /// <summary>
 /// Hands a frame's readings on, one by one and in order: the window's keys (full screen,
-/// screenshot, pause), the pause menu's buttons while it shows, and otherwise the touch, keys and
-/// typed text to the game. While paused nothing reaches the game: a held touch and held keys are
+/// screenshot, pause, settings), the settings panel while it is open over the paused game, the
+/// pause menu's buttons while it shows, and otherwise the touch, keys and typed text to the game. While paused nothing reaches the game: a held touch and held keys are
 /// let go (the game sees that when it resumes) and typed characters are dropped.
 /// </summary>
 public sealed class InputRouter
@@ -33,6 +33,15 @@ public sealed class InputRouter
 
     /// <summary>Called when a reading shows a person at the controls, before that reading's input reaches the game.</summary>
     public Action? PersonActed { get; set; }
+
+    /// <summary>The settings panel over the paused game; while open it takes the readings, Esc and Enter included.</summary>
+    public SettingsScreen? Settings { get; set; }
+
+    /// <summary>Whether the game's own settings panel is open: it takes Esc and Enter itself.</summary>
+    public Func<bool>? GamePanelOpen { get; set; }
+
+    /// <summary>A key's state at the reading being routed, as the game and the panel should see it.</summary>
+    public bool IsDown(KeyboardKey key) => keyMask.IsDown(key);
 
     public bool IsTouching => pointer.IsTouching;
 
@@ -65,17 +74,37 @@ public sealed class InputRouter
             }
         }
 
-        if (s.Focused && s.PadStartPressed)
+        if (s.Focused && !PanelOpen)
         {
-            pause.TogglePlayerPause();
+            if (s.PadStartPressed)
+            {
+                pause.TogglePlayerPause();
+            }
+            else if (s.PadSelectPressed && pause.View == PauseView.Menu)
+            {
+                Settings?.Open();
+            }
         }
 
-        if (pause.View == PauseView.Menu)
+        if (Settings is { IsOpen: true })
         {
-            switch (menuClicks.Update(PauseLayout.For(area).HitTest(s.Mouse), wentDown, wentUp))
+            Settings.Feed(area, s.Focused, s.LeftDown, s.Mouse, forGame[..gameKeys]);
+        }
+        else if (pause.View == PauseView.Menu)
+        {
+            PauseButton clicked = menuClicks.Update(PauseLayout.For(area).HitTest(s.Mouse), wentDown, wentUp);
+            if (clicked != PauseButton.None)
+            {
+                window.MenuButtonClicked();
+            }
+
+            switch (clicked)
             {
                 case PauseButton.Resume:
                     pause.SetPlayerPaused(false);
+                    break;
+                case PauseButton.Settings:
+                    Settings?.Open();
                     break;
                 case PauseButton.Quit:
                     window.Quit();
@@ -118,9 +147,16 @@ public sealed class InputRouter
         }
     }
 
-    // Acts on one of the window's keys; false for a key that is the game's.
+    private bool PanelOpen => Settings is { IsOpen: true } || GamePanelOpen?.Invoke() == true;
+
+    // Acts on one of the window's keys; false for a key that is the game's (or an open panel's).
     private bool WindowKey(KeyboardKey key, bool alt)
     {
+        if (PanelOpen && key is KeyboardKey.Escape or KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.S)
+        {
+            return false;
+        }
+
         switch (key)
         {
             case KeyboardKey.F11:
@@ -138,6 +174,11 @@ public sealed class InputRouter
                 return true;
             case KeyboardKey.Escape:
                 pause.TogglePlayerPause();
+                return true;
+            case KeyboardKey.S when pause.View == PauseView.Menu && Settings is not null:
+                // S also moves down the panel's rows: the press that opens it is not its first step.
+                keyMask.Mask(KeyboardKey.S);
+                Settings.Open();
                 return true;
             default:
                 return false;

@@ -19,6 +19,7 @@ public readonly record struct InputSample(
     int CharCount,
     bool OtherButtonPressed,
     bool PadStartPressed,
+    bool PadSelectPressed,
     bool PadButtonPressed)
 {
     /// <summary>Nothing but the mouse's position changed since the reading before.</summary>

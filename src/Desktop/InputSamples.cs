@@ -37,9 +37,10 @@ public sealed class InputSamples
         ReadOnlySpan<int> typed,
         bool otherButtonPressed = false,
         bool padStartPressed = false,
+        bool padSelectPressed = false,
         bool padButtonPressed = false)
     {
-        bool happened = pressed.Length > 0 || typed.Length > 0 || otherButtonPressed || padStartPressed || padButtonPressed;
+        bool happened = pressed.Length > 0 || typed.Length > 0 || otherButtonPressed || padStartPressed || padSelectPressed || padButtonPressed;
         InputSample last = Last;
         bool sameState = hasLast && focused == last.Focused && leftDown == last.LeftDown && keysDown == last.KeysDown;
         if (!happened && sameState && mouse == last.Mouse)
@@ -47,7 +48,7 @@ public sealed class InputSamples
             return;
         }
 
-        var s = new InputSample(focused, leftDown, mouse, keysDown, keys.Count, pressed.Length, chars.Count, typed.Length, otherButtonPressed, padStartPressed, padButtonPressed)
+        var s = new InputSample(focused, leftDown, mouse, keysDown, keys.Count, pressed.Length, chars.Count, typed.Length, otherButtonPressed, padStartPressed, padSelectPressed, padButtonPressed)
         {
             MoveOnly = !happened && sameState,
         };

@@ -5,7 +5,8 @@ namespace Muster.Desktop;
 
 /// <summary>
 /// Where the pause overlay's parts go in the window (pixels, origin top-left): one card in the
-/// middle of the game area holding the title, the match's seed, the two buttons and a hint, sized
+/// middle of the game area holding the title, the match's seed, the Resume, Settings and Quit
+/// buttons and a hint, sized
 /// with the UI's scale so they match the game's own UI at any size. The card is opaque, so the
 /// start menu or the result panel under it never mixes with its text.
 /// </summary>
@@ -16,6 +17,7 @@ public readonly record struct PauseLayout(
     Vector2 SeedCentre,
     float SeedSize,
     Rectangle Resume,
+    Rectangle Settings,
     Rectangle Quit,
     float LabelSize,
     Vector2 HintCentre,
@@ -33,7 +35,7 @@ public readonly record struct PauseLayout(
         float buttonHeight = 136f * s;
         float buttonGap = 40f * s;
         float hintSize = 40f * s;
-        float content = pad + titleSize + (30f * s) + seedSize + (56f * s) + buttonHeight + buttonGap + buttonHeight + (50f * s) + hintSize + pad;
+        float content = pad + titleSize + (30f * s) + seedSize + (56f * s) + buttonHeight + buttonGap + buttonHeight + buttonGap + buttonHeight + (50f * s) + hintSize + pad;
 
         // Wide and tall enough to hide the start menu (title and panel) and the result panel
         // whole, so none of their text shows half cut beside the card's.
@@ -50,15 +52,18 @@ public readonly record struct PauseLayout(
         float buttonWidth = width - (2f * pad);
         var resume = new Rectangle(cx - (buttonWidth * 0.5f), y, buttonWidth, buttonHeight);
         y += buttonHeight + buttonGap;
+        var settings = new Rectangle(resume.X, y, buttonWidth, buttonHeight);
+        y += buttonHeight + buttonGap;
         var quit = new Rectangle(resume.X, y, buttonWidth, buttonHeight);
         y += buttonHeight + (50f * s);
         var hint = new Vector2(cx, y + (hintSize * 0.5f));
-        return new PauseLayout(card, title, titleSize, seed, seedSize, resume, quit, 64f * s, hint, hintSize);
+        return new PauseLayout(card, title, titleSize, seed, seedSize, resume, settings, quit, 64f * s, hint, hintSize);
     }
 
     /// <summary>The button under a window position.</summary>
     public PauseButton HitTest(Vector2 window) =>
         Raylib.CheckCollisionPointRec(window, Resume) ? PauseButton.Resume
+        : Raylib.CheckCollisionPointRec(window, Settings) ? PauseButton.Settings
         : Raylib.CheckCollisionPointRec(window, Quit) ? PauseButton.Quit
         : PauseButton.None;
 }

@@ -6,8 +6,8 @@ namespace Muster.Desktop;
 
 /// <summary>
 /// Draws the pause overlay over the last frame: the whole window dimmed, and a card with "Paused"
-/// and the match's seed; with the window in focus the card also holds Resume and Quit (lit under
-/// the mouse) and a keyboard hint, out of focus a line saying how to go on. Also draws the short
+/// and the match's seed; with the window in focus the card also holds Resume, Settings and Quit
+/// (lit under the mouse) and a keyboard hint, out of focus a line saying how to go on. Also draws the short
 /// note that a screenshot was saved.
 /// </summary>
 public sealed class PauseOverlay : IDisposable
@@ -56,8 +56,9 @@ public sealed class PauseOverlay : IDisposable
 
         PauseButton under = layout.HitTest(mouse);
         Button(text, layout.Resume, "Resume", under == PauseButton.Resume ? ResumeLit : ResumeFill, layout.LabelSize);
+        Button(text, layout.Settings, "Settings", under == PauseButton.Settings ? QuitLit : QuitFill, layout.LabelSize);
         Button(text, layout.Quit, "Quit", under == PauseButton.Quit ? QuitLit : QuitFill, layout.LabelSize);
-        Centred(text, "Esc or Enter to resume", layout.HintCentre, layout.HintSize, Hint, shadow: false);
+        Centred(text, "Esc or Enter to resume · S for settings", layout.HintCentre, layout.HintSize, Hint, shadow: false);
     }
 
     /// <summary>A short line in a pill near the bottom of the game area.</summary>

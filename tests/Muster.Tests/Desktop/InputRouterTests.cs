@@ -170,6 +170,30 @@ public sealed class InputRouterTests
     }
 
     [Fact]
+    public void In_the_pause_menu_s_opens_the_settings_which_then_take_esc_and_the_game_stays_paused()
+    {
+        var preferences = new MemoryPreferences();
+        var settings = new SettingsScreen(preferences, new AudioSystem(null), new MemoryLog(), new VirtualClock(), router.IsDown);
+        router.Settings = settings;
+        Read(pressed: [KeyboardKey.Escape]);
+        Frame();
+
+        Read(held: [KeyboardKey.S], pressed: [KeyboardKey.S]);
+        Read();
+        Frame();
+        settings.Step(Area, 1.0 / 60);
+        Assert.True(settings.IsOpen);
+
+        Read(pressed: [KeyboardKey.Escape]);
+        Frame();
+        settings.Step(Area, 1.0 / 60);
+
+        Assert.False(settings.IsOpen);
+        Assert.Equal(["paused"], pauses);
+        Assert.Equal(PauseView.Menu, pause.View);
+    }
+
+    [Fact]
     public void A_person_is_noticed_before_their_own_input_reaches_the_game()
     {
         router.PersonActed = () => app.Input.Enqueue(InputEvent.PointerUp(Vector2.Zero));
@@ -215,5 +239,7 @@ public sealed class InputRouterTests
         public void RequestScreenshot() => Actions.Add("screenshot");
 
         public void Quit() => Actions.Add("quit");
+
+        public void MenuButtonClicked() => Actions.Add("click");
     }
 }
