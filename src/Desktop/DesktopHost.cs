@@ -90,6 +90,9 @@ public sealed class DesktopHost : IDisposable, IWindowActions
     /// <summary>A line for stdout after a screenshot run (the frame-time figures).</summary>
     public string? Report { get; private set; }
 
+    /// <summary>Polled once a frame; when it answers true the run ends as if the window were closed (a stop signal).</summary>
+    public Func<bool>? StopRequested { get; init; }
+
     /// <summary>Where F12 saves pictures: <c>muster/screenshots</c> in the user's local data folder.</summary>
     public string ScreenshotFolder { get; init; } = ScreenshotKey.DefaultFolder();
 
@@ -187,12 +190,15 @@ public sealed class DesktopHost : IDisposable, IWindowActions
             return false;
         }
 
-        // Raylib prints a page of info lines to stdout at start; only its warnings are worth seeing.
+        // Raylib prints a page of info lines at start; only its warnings are worth seeing, in the log.
+        WindowLibraryLog.Install(log, OnWindowLibraryFailure);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No high-DPI flag: it makes mouse positions and the framebuffer disagree.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         PixelSize start = options.WindowSize ?? WindowSizing.Default;
+        WindowLibraryLog.SetOpening(true);
         Raylib.InitWindow(start.Width, start.Height, "Muster");
+        WindowLibraryLog.SetOpening(false);
         if (!Raylib.IsWindowReady())
         {
             why = "the window or its OpenGL 3.3 context could not be created";
@@ -200,6 +206,11 @@ public sealed class DesktopHost : IDisposable, IWindowActions
         }
 
         windowOpen = true;
+        if (OperatingSystem.IsLinux())
+        {
+            X11ConnectionWatch.Install(OnDisplayLost);
+        }
+
         WindowIcon.Apply();
         poller = new DevicePoller(RawButtons.TryOpen());
         log.Info(poller.HasRawButtons ? "input: the mouse's buttons from the X server's events" : "input: the mouse's buttons by polling");
@@ -224,6 +235,29 @@ public sealed class DesktopHost : IDisposable, IWindowActions
         return true;
     }
 
+    // The window library cannot go on (it would crash the process): one line, the log, and out.
+    // Preferences are saved as they change, so what was last saved stays as it was.
+    private void OnWindowLibraryFailure(string why) => EndNow(
+        windowOpen ? $"muster: the window library failed: {why}" : $"muster: cannot open a window: {why}",
+        windowOpen ? ExitCodes.Failed : ExitCodes.Usage);
+
+    private void OnDisplayLost() => EndNow("muster: the X display went away, so the game stopped", ExitCodes.Failed);
+
+    private void EndNow(string line, int exitCode)
+    {
+        if (log is SerilogLog file)
+        {
+            file.ErrorInFileOnly(line);
+            Console.Error.WriteLine(line);
+        }
+        else
+        {
+            log.Error(line);
+        }
+
+        Environment.Exit(exitCode);
+    }
+
     private HostOutcome RunWindow(App app)
     {
         double previous = windowClock.Seconds;
@@ -234,7 +268,7 @@ public sealed class DesktopHost : IDisposable, IWindowActions
         }
 
         Poll();
-        while (!Raylib.WindowShouldClose() && !quitRequested)
+        while (!Raylib.WindowShouldClose() && !quitRequested && StopRequested?.Invoke() != true)
         {
             frameClock.Latch();
             UpdateArea(app);
@@ -313,6 +347,11 @@ public sealed class DesktopHost : IDisposable, IWindowActions
         var stats = new FrameStats(frames);
         for (int i = 0; i < frames; i++)
         {
+            if (StopRequested?.Invoke() == true)
+            {
+                return HostOutcome.Closed;
+            }
+
             if (Raylib.WindowShouldClose())
             {
                 Problem = $"muster: the window was closed before the screenshot {options.ScreenshotPath} was taken";
@@ -419,7 +458,9 @@ public sealed class DesktopHost : IDisposable, IWindowActions
         }
 
         // "Uncapped": as fast as the display shows frames, rather than spinning a core.
-        int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        // The library reads the refresh rate from the monitor's mode without checking there is one.
+        int monitor = Raylib.GetCurrentMonitor();
+        int refresh = Raylib.GetMonitorWidth(monitor) > 0 ? Raylib.GetMonitorRefreshRate(monitor) : 0;
         return refresh > 0 ? refresh : FallbackFrameRate;
     }
 

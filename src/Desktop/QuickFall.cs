@@ -13,7 +13,7 @@ public sealed class QuickFall
 
     private readonly App app;
     private readonly float seconds;
-    private float startedAt = -1;
+    private double startedAt = -1;
 
     public QuickFall(App app, float seconds)
     {
@@ -35,7 +35,7 @@ public sealed class QuickFall
             return;
         }
 
-        float now = app.Time.Time;
+        double now = app.Time.Time;
         if (startedAt < 0)
         {
             startedAt = now;

@@ -39,11 +39,11 @@ public sealed class GameSounds : Component
     private readonly List<UiInputField> fields = [];
     private readonly Action buttonClicked;
 
-    private float lastJoinCue = float.NegativeInfinity;
-    private float lastJoin = float.NegativeInfinity;
-    private float lastStrike = float.NegativeInfinity;
-    private float lastDeath = float.NegativeInfinity;
-    private float lastCoin = float.NegativeInfinity;
+    private double lastJoinCue = double.NegativeInfinity;
+    private double lastJoin = double.NegativeInfinity;
+    private double lastStrike = double.NegativeInfinity;
+    private double lastDeath = double.NegativeInfinity;
+    private double lastCoin = double.NegativeInfinity;
     private int streak;
     private int variation;
     private CoinParent? coins;
@@ -59,7 +59,7 @@ public sealed class GameSounds : Component
     /// <summary>A soldier joined the user's crowd (the bus reports each one).</summary>
     public void Joined()
     {
-        float now = Time.UnscaledTime;
+        double now = Time.UnscaledTime;
         streak = now - lastJoin <= StreakWindow ? streak + 1 : 0;
         lastJoin = now;
         if (now - lastJoinCue < JoinGap)
@@ -180,7 +180,7 @@ public sealed class GameSounds : Component
         {
             bool more = coins.cachedCount > coinsShown;
             coinsShown = coins.cachedCount;
-            float now = Time.UnscaledTime;
+            double now = Time.UnscaledTime;
             if (more && now - lastCoin >= CoinGap)
             {
                 lastCoin = now;
@@ -192,14 +192,14 @@ public sealed class GameSounds : Component
     private bool Live => !IsDestroyed;
 
     // The volume at which a sound at the position is heard, or null when it is too far or too soon after the last.
-    private float? Heard(Vector3 position, float gap, ref float last)
+    private float? Heard(Vector3 position, float gap, ref double last)
     {
         if (!Live)
         {
             return null;
         }
 
-        float now = Time.UnscaledTime;
+        double now = Time.UnscaledTime;
         if (now - last < gap)
         {
             return null;
