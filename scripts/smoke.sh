@@ -339,7 +339,8 @@ wait_trace '^trace: match started' 1 5 >/dev/null || fail_game "a quick click on
 check_header 270x480
 
 # The joystick: F12 without a drag, then during one (its knob one knob's reach to the right of
-# where the drag began), then Ctrl+F12. The knob is a light disc where the ground is darker.
+# where the drag began), then Ctrl+F12. The knob is a disc in the user's team colour, well darker
+# than the light floor.
 still=$(capture key F12)
 x mousemove --window "$wid" 100 380 mousedown 1 sleep 0.1
 for dx in 12 40 80 120 160; do
@@ -354,7 +355,7 @@ knob_x=$((100 + 12 + 110 * 270 / 1080))
 light_still=$(patch_light "$still" "$knob_x" 380)
 light_drag=$(patch_light "$dragged" "$knob_x" 380)
 echo "smoke: joystick knob area brightness $light_still without a drag, $light_drag during one"
-if ((light_drag < 235 || light_drag - light_still < 25)); then
+if ((light_drag > light_still - 25)); then
     fail_game "the joystick is not drawn during a drag (brightness $light_still -> $light_drag at $knob_x,380)"
 fi
 check_png "$still"

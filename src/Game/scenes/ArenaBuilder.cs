@@ -65,11 +65,13 @@ public static class ArenaBuilder
         areaRect.FillsScreen = true;
         JoystickControl joystick = area.AddComponent<JoystickControl>();
 
-        // In the HUD's style: a soft dark disc with a light ring as the frame, a white knob.
+        // In the HUD's style: a soft dark disc with a ring as the frame, and a knob in the user's
+        // team colour, which stands out on the light floor.
+        Rgba user = TeamPalette.ColorOf(Team.Player);
         var frameSize = new Vector2(CameraRig.JoystickFrameSize);
         UiImage frame = SceneUi.Image(app, area, "JoystickFrame", Sprite.Circle, new Rgba(0.06f, 0.08f, 0.14f, 0.28f), frameSize, anchor: null);
-        SceneUi.Image(app, frame.SceneObject, "JoystickRing", Sprite.RingWithThickness("joystick ring", 0.06f), new Rgba(1f, 1f, 1f, 0.55f), frameSize, anchor: null);
-        UiImage knob = SceneUi.Image(app, frame.SceneObject, "JoystickKnob", Sprite.Circle, new Rgba(1f, 1f, 1f, 0.9f), new Vector2(CameraRig.JoystickKnobSize), anchor: null);
+        SceneUi.Image(app, frame.SceneObject, "JoystickRing", Sprite.RingWithThickness("joystick ring", 0.06f), user.WithAlpha(0.6f), frameSize, anchor: null);
+        UiImage knob = SceneUi.Image(app, frame.SceneObject, "JoystickKnob", Sprite.Circle, user.WithAlpha(0.92f), new Vector2(CameraRig.JoystickKnobSize), anchor: null);
         joystick.joystickRect = frame.GetComponent<UiRect>()!;
         joystick.ballRect = knob.GetComponent<UiRect>()!;
         return joystick;
