@@ -13,9 +13,9 @@ internal static class ArenaBench
 {
     private const int Crowds = 7;
     // Ten seconds of game: crowds have formed and the engine's buffers have grown to the scene.
-    private const int WarmupFrames = 400;
+    public const int DefaultWarmupFrames = 400;
 
-    public static string Run(int agents, int frames, ulong seed)
+    public static string Run(int agents, int frames, int warmupFrames, ulong seed)
     {
         EventManager.ClearAll();
         int soldiers = Math.Max(0, agents - Crowds);
@@ -42,7 +42,7 @@ internal static class ArenaBench
             new AppConfig { Seed = seed, Log = new MemoryLog() },
             frameDuration: 1.0 / GameManager.TargetFrameRate);
         host.Load(0);
-        host.Step(WarmupFrames);
+        host.Step(warmupFrames);
 
         FrameFigures f = FrameTimer.Measure(() => host.Step(), frames);
         double usPerAgent = f.MedianMs * 1000.0 / agents;
