@@ -46,13 +46,30 @@ public abstract class Agent : Component
 
     public TeamInfo? teamInfo;
 
+    private Vector3 pos;
+
     /// <summary>World position, refreshed every frame; everyone reads this rather than the transform.</summary>
-    public Vector3 Pos;
+    public Vector3 Pos
+    {
+        get => pos;
+        set
+        {
+            pos = value;
+
+            // A crowd member's cell in its crowd's grid follows the position, so nearest searches see it at once.
+            memberGrid?.Move(memberSlot, value);
+        }
+    }
 
     /// <summary>Formation offset from the crowd's move point, written by the crowd.</summary>
     public Vector3 localGap;
 
     public CrowdContainer? crowdContainer;
+
+    // Where this agent is binned while it is a member of a crowd.
+    internal CrowdGrid? memberGrid;
+
+    internal int memberSlot;
 
     protected bool isMoving;
 
