@@ -23,6 +23,15 @@ public abstract class Agent : Component
 
     public static readonly Rgba DangerZoneColor = new(1f, 0f, 0f, 1f);
 
+    // The animator's names as ids, taken once: fighters set them every frame.
+    protected static readonly int VelTotalId = AnimatorNames.IdOf(AnimParameters.velTotal);
+
+    protected static readonly int AttackStateId = AnimatorNames.IdOf(AnimParameters.Attack);
+
+    private static readonly int AttackTriggerId = AnimatorNames.IdOf(AnimParameters.attack);
+
+    private static readonly int DieStateId = AnimatorNames.IdOf(AnimParameters.Die);
+
     // Scene values: set by the templates in the scenes folder, hence internal as well as protected.
     protected internal SkinnedMeshRenderer[] meshes = [];
 
@@ -230,8 +239,8 @@ public abstract class Agent : Component
     private void DieOps()
     {
         isDeath = true;
-        mAnimator.ResetTrigger(AnimParameters.attack);
-        mAnimator.CrossFade(AnimParameters.Die, DieFade);
+        mAnimator.ResetTrigger(AttackTriggerId);
+        mAnimator.CrossFade(DieStateId, DieFade);
         if (fakeShadow.Exists())
         {
             fakeShadow.SetActive(false);

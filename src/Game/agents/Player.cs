@@ -132,7 +132,7 @@ public class Player : Agent_AI
             mT.LocalRotation = Rotations.Slerp(mT.LocalRotation, Rotations.LookRotation(deltaMovementVec), dt * TurnRate);
         }
 
-        mAnimator.SetFloat(AnimParameters.velTotal, deltaMovementVec.Length(), VelocityDampTime, dt);
+        mAnimator.SetFloat(VelTotalId, deltaMovementVec.Length(), VelocityDampTime, dt);
     }
 
     private void onCrowdTarget(CrowdContainer crowdContainer)
