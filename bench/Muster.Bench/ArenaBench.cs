@@ -17,6 +17,18 @@ internal static class ArenaBench
 
     public static string Run(int agents, int frames, int warmupFrames, ulong seed)
     {
+        HeadlessHost host = Build(agents, seed);
+        host.Step(warmupFrames);
+
+        FrameFigures f = FrameTimer.Measure(() => host.Step(), frames);
+        double usPerAgent = f.MedianMs * 1000.0 / agents;
+        return string.Create(
+            CultureInfo.InvariantCulture,
+            $"agents {agents}: median {f.MedianMs:F3} ms/frame, p95 {f.P95Ms:F3} ms/frame, {usPerAgent:F3} us/agent, alloc {f.AllocBytesPerFrame:F0} B/frame");
+    }
+
+    public static HeadlessHost Build(int agents, ulong seed)
+    {
         EventManager.ClearAll();
         int soldiers = Math.Max(0, agents - Crowds);
 
@@ -42,12 +54,6 @@ internal static class ArenaBench
             new AppConfig { Seed = seed, Log = new MemoryLog() },
             frameDuration: 1.0 / GameManager.TargetFrameRate);
         host.Load(0);
-        host.Step(warmupFrames);
-
-        FrameFigures f = FrameTimer.Measure(() => host.Step(), frames);
-        double usPerAgent = f.MedianMs * 1000.0 / agents;
-        return string.Create(
-            CultureInfo.InvariantCulture,
-            $"agents {agents}: median {f.MedianMs:F3} ms/frame, p95 {f.P95Ms:F3} ms/frame, {usPerAgent:F3} us/agent, alloc {f.AllocBytesPerFrame:F0} B/frame");
+        return host;
     }
 }

@@ -11,8 +11,9 @@ namespace Muster.Bench;
 /// soldiers have joined their leader). Every leader's radar sees the enemies of the next stripes, so
 /// every frame each leader sends its crowd against an enemy crowd and every member of every crowd
 /// picks its nearest enemy member, walks toward it, is kept apart from its neighbours and, once in
-/// reach, turns and strikes it once a second. The timed frames begin once the first of them have
-/// fallen, and end while most still stand, so deaths, sinking corpses and removals run during them.
+/// reach, turns and strikes it once a second. Soldiers are sturdier than in a match, so the timed
+/// frames begin once the first have fallen and their corpses sunk and gone, and end while most
+/// still stand: deaths, sinking corpses and removals run during them.
 /// </summary>
 internal static class ClashBench
 {
@@ -24,8 +25,8 @@ internal static class ClashBench
     // Sturdier soldiers than in a match: the crowds fight for the whole timed span instead of melting away.
     private const int HitPointFactor = 6;
 
-    /// <summary>Four seconds of fighting: the front ranks have met and the first have fallen.</summary>
-    public const int DefaultWarmupFrames = 240;
+    /// <summary>Ten seconds of fighting: the first have fallen and the first corpses have gone, so buffers have grown.</summary>
+    public const int DefaultWarmupFrames = 600;
 
     /// <summary>Crowds in the second scenario; the first has two.</summary>
     public const int ManyCrowds = 7;

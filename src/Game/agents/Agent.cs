@@ -87,6 +87,11 @@ public abstract class Agent : Component
 
     private Routine? damageZoneDPS;
 
+    // Made with the agent, so a death allocates nothing; a pooled agent reuses them.
+    private CorpseSinking sinking = null!;
+
+    private Routine? sinkingRoutine;
+
     public event Action? onDangerZoneEnter;
 
     public event Action? onDangerZoneExit;
@@ -212,6 +217,8 @@ public abstract class Agent : Component
         mRB = GetComponent<Rigidbody>() ?? throw MissingPart(nameof(Rigidbody));
         mAnimator = GetComponentInChildren<Animator>(includeHidden: true) ?? throw MissingPart(nameof(Animator));
         mRB.CenterOfMass = Vector3.Zero;
+        sinking = new CorpseSinking(this);
+        sinkingRoutine = RoutineRunner.Reserve(this);
         Reset();
     }
 
@@ -247,24 +254,9 @@ public abstract class Agent : Component
         }
 
         StopAllRoutines();
-        StartRoutine(Fade_CR());
+        sinking.Reset();
+        sinkingRoutine = StartRoutine(sinking, sinkingRoutine);
         onDie?.Invoke();
-    }
-
-    private IEnumerator Fade_CR()
-    {
-        yield return Wait.Seconds(CorpseWait);
-        float timer = SinkDuration;
-        while (timer > 0f)
-        {
-            float dt = Time.DeltaTime;
-            mT.LocalPosition -= Rotations.Up * dt;
-            timer -= dt;
-            yield return null;
-        }
-
-        SceneObject.SetActive(false);
-        Destroy(SceneObject);
     }
 
     private IEnumerator DamageZoneDPS(int dps)
