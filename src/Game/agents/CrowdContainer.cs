@@ -61,6 +61,21 @@ public sealed class CrowdContainer
         targetHandlers.Invoke(targetCrowd);
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="members"/> members up front, spread over the rectangle from
+    /// <paramref name="min"/> to <paramref name="max"/> (x and z), so joins up to that many and
+    /// moves within it allocate nothing.
+    /// </summary>
+    public void Reserve(int members, Vector3 min, Vector3 max)
+    {
+        this.members.Cover(min.X, min.Z, max.X, max.Z);
+        crowdList.EnsureCapacity(members);
+        moveHandlers.EnsureCapacity(members);
+        targetHandlers.EnsureCapacity(members);
+        this.members.Reserve(members);
+        formation.Reserve(members);
+    }
+
     /// <summary>Members plus the leader.</summary>
     public int GetCount() => crowdList.Count + 1;
 

@@ -58,6 +58,24 @@ internal sealed class CrowdGrid
 
     private int OutsideList => width * height;
 
+    /// <summary>Sizes the cells for the rectangle up front (the walkable area), so members moving over it never regrow them.</summary>
+    public void Cover(float minX, float minZ, float maxX, float maxZ)
+    {
+        if (Binnable(new Vector3(minX, 0f, minZ)) && Binnable(new Vector3(maxX, 0f, maxZ)) && minX <= maxX && minZ <= maxZ)
+        {
+            TryGrowToCover(PlaneCell(minX), PlaneCell(minZ), -1);
+            TryGrowToCover(PlaneCell(maxX), PlaneCell(maxZ), -1);
+        }
+    }
+
+    public void Reserve(int members)
+    {
+        while (agents.Length < members)
+        {
+            GrowSlots();
+        }
+    }
+
     /// <summary>Adds a member at its cached position; it joins after everyone already in.</summary>
     public int Add(Agent agent, Vector3 pos)
     {
@@ -180,11 +198,22 @@ internal sealed class CrowdGrid
         }
     }
 
+    // Empty rows and columns are skipped whole: a crowd spread in bands leaves many.
     private void VisitRow(int z, int x0, int x1, Vector3 pos, ref Best best)
     {
+        if (rowCount[z] == 0)
+        {
+            return;
+        }
+
         int row = z * width;
         for (int x = x0; x <= x1; x++)
         {
+            if (columnCount[x] == 0)
+            {
+                continue;
+            }
+
             for (int s = heads[row + x]; s >= 0; s = next[s])
             {
                 Consider(s, pos, ref best);
@@ -194,6 +223,11 @@ internal sealed class CrowdGrid
 
     private void VisitColumn(int x, int z0, int z1, Vector3 pos, ref Best best)
     {
+        if (columnCount[x] == 0)
+        {
+            return;
+        }
+
         for (int z = z0; z <= z1; z++)
         {
             for (int s = heads[(z * width) + x]; s >= 0; s = next[s])

@@ -21,6 +21,8 @@ internal sealed class FormationSlots
     private int laid;
     private float laidSpacing;
 
+    public void Reserve(int members) => Walk(members);
+
     /// <summary>Lays the newest member and any whose place moved up since the last laying.</summary>
     public void Join(List<Agent> members, float spacing)
     {

@@ -58,6 +58,12 @@ public class Player : Agent_AI
         }
 
         var crowd = new CrowdContainer(this) { slotSpacing = formationSpacing };
+
+        // Room for every soldier now on the arena, so a crowd of thousands does not grow its buffers join by join.
+        var soldiers = new List<Soldier>();
+        App.FindComponents(soldiers, includeHidden: true);
+        NavSurfaceSettings area = App.Navigation.Settings ?? new NavSurfaceSettings();
+        crowd.Reserve(soldiers.Count, new Vector3(area.MinX, 0f, area.MinZ), new Vector3(area.MaxX, 0f, area.MaxZ));
         crowdContainer = crowd;
         teamInfo_.crowdContainer = crowd;
         crowd.onTarget += onCrowdTarget;

@@ -101,6 +101,36 @@ public class CrowdNearestTests
         Assert.Same(far, crowd.GetNearest(Vector3.Zero));
     }
 
+    [Fact]
+    public void A_crowd_reserved_for_its_members_and_area_joins_moves_and_loses_them_without_allocating()
+    {
+        var crowd = new CrowdContainer(new Player());
+        crowd.Reserve(400, new Vector3(-50, 0, -50), new Vector3(50, 0, 50));
+        var soldiers = new Soldier[400];
+        for (int i = 0; i < soldiers.Length; i++)
+        {
+            soldiers[i] = new Soldier { Pos = new Vector3((i % 20 * 4.9f) - 49f, 0, (i / 20 * 4.9f) - 49f) };
+        }
+
+        Action<Vector3> handler = _ => { };
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (Soldier s in soldiers)
+        {
+            crowd.AddMember(s);
+            crowd.onMove += handler;
+        }
+
+        crowd.OnMove(Vector3.Zero);
+        for (int i = 0; i < soldiers.Length; i += 3)
+        {
+            soldiers[i].Pos = -soldiers[i].Pos;
+            crowd.RemoveAgent(soldiers[(i * 7) % soldiers.Length]);
+        }
+
+        _ = crowd.GetNearest(Vector3.One);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private static void Apply(CrowdContainer crowd, List<Soldier> members, Op kind, int who, Vector3 at)
     {
         if (kind == Op.Join || members.Count == 0)
