@@ -19,6 +19,9 @@ internal sealed class CrowdGrid
 
     private const int GrowMargin = 16;
 
+    // Cells a search may visit beyond twice the members before it looks at every member instead.
+    private const int ScanCellAllowance = 64;
+
     // Positions this large are not binned at all.
     private const float CoordinateLimit = 1e6f;
 
@@ -157,6 +160,9 @@ internal sealed class CrowdGrid
         int first = Math.Max(Math.Max(loX - qx, qx - hiX), Math.Max(loZ - qz, qz - hiZ));
         first = Math.Max(0, first);
         int last = Math.Max(Math.Max(qx - loX, hiX - qx), Math.Max(qz - loZ, hiZ - qz));
+
+        // Far from a small crowd, ring after ring of empty cells would cost more than looking at every member.
+        long cellsLeft = (2L * binned) + ScanCellAllowance;
         for (int r = first; r <= last; r++)
         {
             // Every cell of ring r lies at least r - 1 cells away from the query's cell along one axis.
@@ -174,6 +180,15 @@ internal sealed class CrowdGrid
 
             int x0 = Math.Max(qx - r, loX);
             int x1 = Math.Min(qx + r, hiX);
+            int z0 = Math.Max(qz - r + 1, loZ);
+            int z1 = Math.Min(qz + r - 1, hiZ);
+            cellsLeft -= (2L * Math.Max(0, x1 - x0 + 1)) + (2L * Math.Max(0, z1 - z0 + 1));
+            if (cellsLeft < 0)
+            {
+                ScanAll(pos, ref best);
+                return;
+            }
+
             if (qz - r >= loZ)
             {
                 VisitRow(qz - r, x0, x1, pos, ref best);
@@ -184,8 +199,6 @@ internal sealed class CrowdGrid
                 VisitRow(qz + r, x0, x1, pos, ref best);
             }
 
-            int z0 = Math.Max(qz - r + 1, loZ);
-            int z1 = Math.Min(qz + r - 1, hiZ);
             if (qx - r >= loX)
             {
                 VisitColumn(qx - r, z0, z1, pos, ref best);
@@ -231,6 +244,18 @@ internal sealed class CrowdGrid
         for (int z = z0; z <= z1; z++)
         {
             for (int s = heads[(z * width) + x]; s >= 0; s = next[s])
+            {
+                Consider(s, pos, ref best);
+            }
+        }
+    }
+
+    // Every binned member, whatever its cell; the choice does not depend on the order.
+    private void ScanAll(Vector3 pos, ref Best best)
+    {
+        for (int s = 0; s < usedSlots; s++)
+        {
+            if (agents[s] is not null && cellOf[s] != OutsideList)
             {
                 Consider(s, pos, ref best);
             }
