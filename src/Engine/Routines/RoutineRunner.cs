@@ -18,7 +18,21 @@ public sealed class RoutineRunner
         this.app = app;
     }
 
+    // Places promised to routines that will start later (see ReservePlaces).
+    private int reservedPlaces;
+
     public int Count => routines.Count;
+
+    /// <summary>
+    /// Makes room now for <paramref name="places"/> more routines to run at once later (each agent's
+    /// death, say), so the list of running routines does not grow when they start. Negative gives
+    /// places back.
+    /// </summary>
+    public void ReservePlaces(int places)
+    {
+        reservedPlaces = Math.Max(0, reservedPlaces + places);
+        routines.EnsureCapacity(routines.Count + reservedPlaces);
+    }
 
     public Routine Start(Component owner, IEnumerator body) => Start(owner, body, null);
 

@@ -219,8 +219,11 @@ public abstract class Agent : Component
         mRB.CenterOfMass = Vector3.Zero;
         sinking = new CorpseSinking(this);
         sinkingRoutine = RoutineRunner.Reserve(this);
+        App.Routines.ReservePlaces(1);
         Reset();
     }
+
+    protected override void OnDestroyed() => App.Routines.ReservePlaces(-1);
 
     protected void SetTeam(TeamInfo teamInfo)
     {

@@ -26,6 +26,9 @@ public class Player : Agent_AI
     /// <summary>Normalising treats shorter inputs as no input.</summary>
     public const float SteeringDeadZone = 0.00001f;
 
+    // Other leaders a radar may list besides soldiers.
+    private const int RadarLeaderRoom = 8;
+
     protected internal float detectionDistance = 4f;
 
     /// <summary>Spacing of the crowd's formation points, in world units.</summary>
@@ -64,6 +67,7 @@ public class Player : Agent_AI
         App.FindComponents(soldiers, includeHidden: true);
         NavSurfaceSettings area = App.Navigation.Settings ?? new NavSurfaceSettings();
         crowd.Reserve(soldiers.Count, new Vector3(area.MinX, 0f, area.MinZ), new Vector3(area.MaxX, 0f, area.MaxZ));
+        mRadar.triggerList.EnsureCapacity(soldiers.Count + RadarLeaderRoom);
         crowdContainer = crowd;
         teamInfo_.crowdContainer = crowd;
         crowd.onTarget += onCrowdTarget;
