@@ -22,7 +22,7 @@ public class CrowdNearestTests
     private static readonly Gen<float> Coordinate = Gen.Frequency(
         (12, Gen.Int[-40, 40].Select(i => i * 0.5f)),
         (3, Gen.Float[-150f, 150f]),
-        (1, Gen.OneOfConst(99.99f, -100f, 1e7f, -3e6f)));
+        (1, Gen.OneOf(Gen.Const(99.99f), Gen.Const(-100f), Gen.Const(1e7f), Gen.Const(-3e6f))));
 
     private static readonly Gen<(Op Kind, int Who, Vector3 At)> Step = Gen.Select(
         Gen.Frequency((4, Gen.Const(Op.Join)), (3, Gen.Const(Op.Move)), (1, Gen.Const(Op.Leave))),
@@ -104,31 +104,38 @@ public class CrowdNearestTests
     [Fact]
     public void A_crowd_reserved_for_its_members_and_area_joins_moves_and_loses_them_without_allocating()
     {
-        var crowd = new CrowdContainer(new Player());
-        crowd.Reserve(400, new Vector3(-50, 0, -50), new Vector3(50, 0, 50));
-        var soldiers = new Soldier[400];
-        for (int i = 0; i < soldiers.Length; i++)
+        // The first round runs every path once, so only the second, on a fresh crowd, is measured.
+        long allocated = 0;
+        for (int round = 0; round < 2; round++)
         {
-            soldiers[i] = new Soldier { Pos = new Vector3((i % 20 * 4.9f) - 49f, 0, (i / 20 * 4.9f) - 49f) };
+            var crowd = new CrowdContainer(new Player());
+            crowd.Reserve(400, new Vector3(-50, 0, -50), new Vector3(50, 0, 50));
+            var soldiers = new Soldier[400];
+            for (int i = 0; i < soldiers.Length; i++)
+            {
+                soldiers[i] = new Soldier { Pos = new Vector3((i % 20 * 4.9f) - 49f, 0, (i / 20 * 4.9f) - 49f) };
+            }
+
+            Action<Vector3> handler = _ => { };
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            foreach (Soldier s in soldiers)
+            {
+                crowd.AddMember(s);
+                crowd.onMove += handler;
+            }
+
+            crowd.OnMove(Vector3.Zero);
+            for (int i = 0; i < soldiers.Length; i += 3)
+            {
+                soldiers[i].Pos = -soldiers[i].Pos;
+                crowd.RemoveAgent(soldiers[(i * 7) % soldiers.Length]);
+            }
+
+            _ = crowd.GetNearest(Vector3.One);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
-        Action<Vector3> handler = _ => { };
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        foreach (Soldier s in soldiers)
-        {
-            crowd.AddMember(s);
-            crowd.onMove += handler;
-        }
-
-        crowd.OnMove(Vector3.Zero);
-        for (int i = 0; i < soldiers.Length; i += 3)
-        {
-            soldiers[i].Pos = -soldiers[i].Pos;
-            crowd.RemoveAgent(soldiers[(i * 7) % soldiers.Length]);
-        }
-
-        _ = crowd.GetNearest(Vector3.One);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
     }
 
     private static void Apply(CrowdContainer crowd, List<Soldier> members, Op kind, int who, Vector3 at)

@@ -1,4 +1,5 @@
 using Muster.Engine;
+using Muster.Game;
 
 namespace Muster.Tests.Engine;
 
@@ -7,7 +8,7 @@ public class AnimatorNameIdTests
     [Fact]
     public void Ids_drive_the_same_parameters_and_states_as_the_names()
     {
-        AnimatorController controller = AnimatorController.CreateHumanoid(static b => b.Trigger("attack"));
+        AnimatorController controller = HumanoidAnimation.Create(static b => b.Trigger("attack"));
         (HeadlessHost host, _) = AnimTestKit.Run(app => AnimTestKit.AddAnimator(app.CreateObject("a"), controller));
         host.Step();
         Animator animator = host.App.FindComponent<Animator>()!;
@@ -32,7 +33,7 @@ public class AnimatorNameIdTests
     [Fact]
     public void An_id_the_controller_lacks_is_reported_by_its_name_once_and_changes_nothing()
     {
-        AnimatorController controller = AnimatorController.CreateHumanoid();
+        AnimatorController controller = HumanoidAnimation.Create();
 
         // Made after the controller was built, so it cannot be one of the controller's.
         int missing = AnimatorNames.IdOf("noSuchParameter-" + Guid.NewGuid());
