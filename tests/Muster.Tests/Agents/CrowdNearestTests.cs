@@ -34,9 +34,16 @@ public class CrowdNearestTests
 
     [Fact]
     public void Nearest_is_the_scans_choice_after_every_join_move_and_leave() =>
-        Gen.Select(Step.Array[1, 120], Gen.Select(Coordinate, Coordinate).Array[1, 6]).Sample((steps, queries) =>
+        Gen.Select(Step.Array[1, 120], Gen.Select(Coordinate, Coordinate).Array[1, 6], Gen.Select(Coordinate, Coordinate, Coordinate, Coordinate).Array[0, 1]).Sample((steps, queries, area) =>
         {
             var crowd = new CrowdContainer(new Player());
+
+            // Sometimes sized up front for an area, which may or may not hold the members.
+            foreach ((float x0, float z0, float x1, float z1) in area)
+            {
+                crowd.Reserve(8, new Vector3(x0, 0, z0), new Vector3(x1, 0, z1));
+            }
+
             var members = new List<Soldier>();
             foreach ((Op kind, int who, Vector3 at) in steps)
             {
@@ -57,7 +64,8 @@ public class CrowdNearestTests
             }
 
             return true;
-        });
+        },
+        iter: 1000);
 
     [Fact]
     public void Formation_slots_laid_join_by_join_equal_a_full_laying() =>
