@@ -26,12 +26,15 @@ public sealed class RoutineRunner
     /// <summary>
     /// Makes room now for <paramref name="places"/> more routines to run at once later (each agent's
     /// death, say), so the list of running routines does not grow when they start. Negative gives
-    /// places back.
+    /// places back: the holder's routine has just started in its place, or it will never run.
     /// </summary>
     public void ReservePlaces(int places)
     {
         reservedPlaces = Math.Max(0, reservedPlaces + places);
-        routines.EnsureCapacity(routines.Count + reservedPlaces);
+        if (places > 0)
+        {
+            routines.EnsureCapacity(routines.Count + reservedPlaces);
+        }
     }
 
     public Routine Start(Component owner, IEnumerator body) => Start(owner, body, null);

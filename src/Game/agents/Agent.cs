@@ -92,6 +92,8 @@ public abstract class Agent : Component
 
     private Routine? sinkingRoutine;
 
+    private bool holdsRoutinePlace;
+
     public event Action? onDangerZoneEnter;
 
     public event Action? onDangerZoneExit;
@@ -220,10 +222,11 @@ public abstract class Agent : Component
         sinking = new CorpseSinking(this);
         sinkingRoutine = RoutineRunner.Reserve(this);
         App.Routines.ReservePlaces(1);
+        holdsRoutinePlace = true;
         Reset();
     }
 
-    protected override void OnDestroyed() => App.Routines.ReservePlaces(-1);
+    protected override void OnDestroyed() => GiveBackRoutinePlace();
 
     protected void SetTeam(TeamInfo teamInfo)
     {
@@ -246,6 +249,16 @@ public abstract class Agent : Component
     protected InvalidOperationException MissingPart(string part) =>
         new($"Agent '{Name}' needs a {part}; its template is incomplete.");
 
+    // The place kept in the routine list for the sinking: taken by it, or freed when the agent goes first.
+    private void GiveBackRoutinePlace()
+    {
+        if (holdsRoutinePlace)
+        {
+            holdsRoutinePlace = false;
+            App.Routines.ReservePlaces(-1);
+        }
+    }
+
     private void DieOps()
     {
         isDeath = true;
@@ -258,6 +271,7 @@ public abstract class Agent : Component
 
         StopAllRoutines();
         sinking.Reset();
+        GiveBackRoutinePlace();
         sinkingRoutine = StartRoutine(sinking, sinkingRoutine);
         onDie?.Invoke();
     }

@@ -132,6 +132,26 @@ public class RoutineTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(2, body.Ticks);
         Assert.Equal(0, host.App.Routines.Count);
+
+        // Places reserved ahead for many reserved records: starting them all at once grows no list.
+        var bodies = new FrameTicks[300];
+        var records = new Routine[bodies.Length];
+        host.App.Routines.ReservePlaces(bodies.Length);
+        for (int i = 0; i < bodies.Length; i++)
+        {
+            bodies[i] = new FrameTicks(1);
+            records[i] = RoutineRunner.Reserve(runner);
+        }
+
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < bodies.Length; i++)
+        {
+            host.App.Routines.ReservePlaces(-1);
+            runner.StartRoutine(bodies[i], records[i]);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(bodies.Length, host.App.Routines.Count);
     }
 
     private static IEnumerator Frames(List<int> steps, App app)
