@@ -139,6 +139,7 @@ public abstract class Agent : Component
         }
 
         CurrentHP -= attackDefinition.damage;
+        GameSounds.Instance?.Struck(this);
         if (isMe)
         {
             EventManager.Fire_onPlayerGetDamage();
@@ -161,6 +162,7 @@ public abstract class Agent : Component
         }
 
         CurrentHP -= delta;
+        GameSounds.Instance?.ZoneHurt(this);
         if (isMe)
         {
             EventManager.Fire_onPlayerGetDamage();
@@ -273,6 +275,7 @@ public abstract class Agent : Component
         sinking.Reset();
         GiveBackRoutinePlace();
         sinkingRoutine = StartRoutine(sinking, sinkingRoutine);
+        GameSounds.Instance?.Died(this);
         onDie?.Invoke();
     }
 

@@ -32,11 +32,11 @@ public sealed class Autopilot : Component
     private readonly List<Soldier> soldiers = [];
     private JoystickFinger? finger;
     private Vector3 lastCheckPos;
-    private float lastCheckTime;
-    private float unstickUntil;
+    private double lastCheckTime;
+    private double unstickUntil;
     private Vector3 unstickDir;
     private int detourSide = 1;
-    private float nextThink;
+    private double nextThink;
     private Vector3 wanted;
     private bool tapped;
 

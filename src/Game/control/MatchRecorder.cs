@@ -5,12 +5,12 @@ namespace Muster.Game;
 /// <summary>Watches a match from its start to its end and keeps the user's result.</summary>
 public sealed class MatchRecorder : Component
 {
-    private float startTime = -1f;
+    private double startTime = -1.0;
     private int startFrame;
 
     public MatchRecord? Result { get; private set; }
 
-    public bool Started => startTime >= 0f;
+    public bool Started => startTime >= 0.0;
 
     protected override void OnCreate()
     {
