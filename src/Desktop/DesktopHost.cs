@@ -118,7 +118,7 @@ public sealed class DesktopHost : IDisposable
         if (options.Autoplay)
         {
             // Before the first load, so the first game scene already gets its pilot.
-            attract = new AttractMode(app, log);
+            attract = new AttractMode(app, log, options.Pilot);
         }
 
         app.Scenes.LoadScene(0);

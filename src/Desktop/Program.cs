@@ -25,7 +25,7 @@ try
     var sceneOptions = new GameSceneOptions { InitialSoldiers = options.Soldiers, IsTestBuild = options.TestBuild };
     if (options.Headless)
     {
-        var autoplay = new HeadlessAutoplay(options.Seed, sceneOptions, preferences, log);
+        var autoplay = new HeadlessAutoplay(options.Seed, sceneOptions, preferences, log, options.Pilot);
         if (Environment.GetEnvironmentVariable("MUSTER_TRACE") == "1")
         {
             autoplay.Trace = Console.Error.WriteLine;
