@@ -35,7 +35,7 @@ public class FullMatchTests
         host.Load((int)SceneIndex.Game);
         host.Step();
 
-        Assert.Equal(GameSceneOptions.DefaultSoldiers, CountSoldiers(host.App));
+        Assert.Equal(GameSceneOptions.DefaultSoldiers + ArenaLayout.CampSoldiers, CountSoldiers(host.App));
         Assert.Empty(GameManager.PlayersList);
         Assert.Equal(6, GameManager.Instance!.GetMaxBotCount);
         Assert.NotNull(JoystickControl.Instance);
@@ -58,7 +58,7 @@ public class FullMatchTests
         host.Load((int)SceneIndex.Game);
         host.Step();
 
-        Assert.Equal(250, CountSoldiers(host.App));
+        Assert.Equal(250 + ArenaLayout.CampSoldiers, CountSoldiers(host.App));
     }
 
     private static MatchRecord Play(ulong seed, PilotKind pilot)
