@@ -48,7 +48,7 @@ public static class ArenaLayout
 
     public const int UserCampSize = 4;
     public const float UserCampSpacing = 1.2f;
-    public const int BotCampSize = 12;
+    public const int BotCampSize = 25;
     public const float BotCampSpacing = 0.9f;
 
     /// <summary>A user's camp lies this share of the way from the middle to its start: a few steps in front of it.</summary>
