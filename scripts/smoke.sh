@@ -206,11 +206,19 @@ check_png "$result"
 
 muster=(dotnet run --project src/Desktop -c Release --no-build -- --prefs "$out/prefs.json")
 
-# No display: one line, exit 2, and no crash of the windowing library.
+# No display: one line, exit 2, no crash of the windowing library, and no file touched (not even
+# a preferences file that would not parse).
+rm -f "$out"/prefs.json*
+printf 'my notes\n' >"$out/prefs.json"
 set +e
 env -u DISPLAY -u WAYLAND_DISPLAY timeout 120 "${muster[@]}" >/dev/null 2>"$out/nodisplay.txt"
 code=$?
 set -e
+if [[ "$(cat "$out/prefs.json")" != "my notes" ]] || compgen -G "$out/prefs.json.*" >/dev/null; then
+    echo "smoke: a run without a display touched the preferences file" >&2
+    exit 1
+fi
+rm -f "$out/prefs.json"
 if [[ $code -ne 2 ]] || ! grep -q '^muster: cannot open a window: ' "$out/nodisplay.txt" || [[ $(wc -l <"$out/nodisplay.txt") -ne 1 ]]; then
     echo "smoke: without a display expected exit 2 and one line, got $code:" >&2
     cat "$out/nodisplay.txt" >&2
@@ -230,5 +238,23 @@ if [[ $code -ne 3 || -z "$report" ]] || ! grep -q "crash report is at $report" "
     cat "$out/crash.txt" >&2
     exit 1
 fi
+
+# Record and replay: a window run recorded, then played back in the window and headless; all
+# three end in the same state.
+printf '{ "tutorial": 1 }\n' >"$out/record-prefs.json"
+XDG_DATA_HOME="$out/record-data" timeout 300 env DISPLAY="$smoke_display" \
+    dotnet run --project src/Desktop -c Release --no-build -- \
+    --autoplay --seed 5 --soldiers 100 --screenshot "$out/record.png" --frames 400 \
+    --prefs "$out/record-prefs.json" --record "$out/record.txt" >"$out/record-stdout.txt"
+recorded=$(grep -E '^state: [0-9a-f]{16}$' "$out/record-stdout.txt" || true)
+replayed=$(XDG_DATA_HOME="$out/record-data" timeout 300 env DISPLAY="$smoke_display" \
+    dotnet run --project src/Desktop -c Release --no-build -- --replay "$out/record.txt" --fps 1000 || true)
+headless=$(XDG_DATA_HOME="$out/record-data" timeout 300 \
+    dotnet run --project src/Desktop -c Release --no-build -- --headless --replay "$out/record.txt" || true)
+if [[ -z "$recorded" || "$replayed" != "$recorded" || "$headless" != "$recorded" ]]; then
+    echo "smoke: record and replay disagree: recorded '$recorded', in the window '$replayed', headless '$headless'" >&2
+    exit 1
+fi
+echo "smoke: record and replay agree ($recorded)"
 
 echo "smoke: ok"

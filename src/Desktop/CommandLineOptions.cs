@@ -47,6 +47,12 @@ public sealed record CommandLineOptions
     /// <summary>Frame cap overriding the game's target frame rate; null keeps the game's.</summary>
     public int? FrameRateCap { get; init; }
 
+    /// <summary>Where to write the run's input events for a later replay; null records nothing.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>A record file to play back instead of playing; null for a normal run.</summary>
+    public string? ReplayPath { get; init; }
+
     /// <summary>Reads the arguments; never writes to the console and never throws on bad input.</summary>
     public static CommandLineParse Parse(IReadOnlyList<string> args) => CommandLineSyntax.Parse(args);
 }

@@ -73,6 +73,16 @@ internal static class CommandLineSyntax
         }, $"N, a whole number from 0 to {GameSceneOptions.MaxSoldiers}", r => ParseInt(r, 0, GameSceneOptions.MaxSoldiers));
 
         var testBuild = new Option<bool>("--test-build") { Description = "Run as a test build: straight to the game, hidden joystick, no radar ring" };
+        var record = Declare(forms, new Option<string>("--record")
+        {
+            Description = "Write the run's seed, options and input events, frame by frame, to FILE",
+            HelpName = "FILE",
+        }, "FILE, a file path", ParsePath);
+        var replay = Declare(forms, new Option<string>("--replay")
+        {
+            Description = "Play a --record file back (in the window, or with --headless) and print the state it ends in",
+            HelpName = "FILE",
+        }, "FILE, a file path", ParsePath);
 
         var command = new Command("muster", "Muster: a crowd-arena game.")
         {
@@ -90,6 +100,8 @@ internal static class CommandLineSyntax
             matches,
             soldiers,
             testBuild,
+            record,
+            replay,
         };
 
         // No @file expansion: every option is on the command line itself.
@@ -115,9 +127,15 @@ internal static class CommandLineSyntax
 
         bool isHeadless = result.GetValue(headless);
         bool isAutoplay = result.GetResult(autoplay) is not null;
-        if (isHeadless && !isAutoplay)
+        bool isReplay = result.GetResult(replay) is not null;
+        if (isReplay && FirstOf(result, autoplay, record, seed, soldiers, testBuild, matches, screenshot) is string taken)
         {
-            return CommandLineParse.Fail(Prefix + "--headless needs --autoplay (nobody could play without a window)");
+            return CommandLineParse.Fail($"{Prefix}--replay plays the recorded run as it was; drop {taken}");
+        }
+
+        if (isHeadless && !isAutoplay && !isReplay)
+        {
+            return CommandLineParse.Fail(Prefix + "--headless needs --autoplay or --replay FILE (nobody could play without a window)");
         }
 
         if (isHeadless && hasScreenshot)
@@ -145,7 +163,22 @@ internal static class CommandLineSyntax
             ScreenshotFrames = result.GetResult(frames) is null ? CommandLineOptions.DefaultScreenshotFrames : result.GetValue(frames),
             FrameRateCap = result.GetValue(fps),
             TestBuild = result.GetValue(testBuild),
+            RecordPath = result.GetValue(record),
+            ReplayPath = result.GetValue(replay),
         });
+    }
+
+    private static string? FirstOf(ParseResult result, params Option[] options)
+    {
+        foreach (Option option in options)
+        {
+            if (result.GetResult(option) is { Implicit: false })
+            {
+                return option.Name;
+            }
+        }
+
+        return null;
     }
 
     private static Option<T> Declare<T>(Dictionary<Option, string> forms, Option<T> option, string form, Func<ArgumentResult, T?> parse)
@@ -214,7 +247,7 @@ internal static class CommandLineSyntax
     private static string? ParsePath(ArgumentResult r)
     {
         string text = Single(r);
-        return text.Length > 0 && text.IndexOfAny(Path.GetInvalidPathChars()) < 0 ? text : Reject<string>(r);
+        return !string.IsNullOrWhiteSpace(text) && text.IndexOfAny(Path.GetInvalidPathChars()) < 0 ? text : Reject<string>(r);
     }
 
     private static string? ParsePngPath(ArgumentResult r)

@@ -24,6 +24,7 @@ public sealed class DesktopHost : IDisposable
     private readonly Func<DateTime> utcNow;
     private readonly MonotonicClock realClock = new();
     private readonly PausableClock windowClock;
+    private readonly LatchedClock frameClock;
     private readonly PauseState pause;
     private readonly PauseOverlay overlay;
     private readonly PauseMenuClicks menuClicks = new();
@@ -59,6 +60,7 @@ public sealed class DesktopHost : IDisposable
         crashArmed = crashOnFirstFrame;
         drawCallback = DrawFrame;
         windowClock = new PausableClock(realClock);
+        frameClock = new LatchedClock(windowClock);
         pause = new PauseState(OnPauseChanged);
         overlay = new PauseOverlay(log);
         keys = new KeyTracker(keyMask.IsDown);
@@ -83,9 +85,13 @@ public sealed class DesktopHost : IDisposable
         set => pause.SetPlayerPaused(value);
     }
 
+    /// <summary>A recording to play back in the window instead of taking input; the run ends with its last frame.</summary>
+    public InputReplay? Replay { get; init; }
+
     private bool IsScreenshotRun => options.ScreenshotPath is not null;
 
-    public HostOutcome Run(Action<App> registerScenes, IPreferences preferences)
+    /// <param name="openPreferences">Called once the window is open, so a run that cannot start touches no file.</param>
+    public HostOutcome Run(Action<App> registerScenes, Func<IPreferences> openPreferences)
     {
         if (IsScreenshotRun)
         {
@@ -104,12 +110,13 @@ public sealed class DesktopHost : IDisposable
         }
 
         // A screenshot run steps a virtual clock by whole frames, so the same seed gives the same picture.
-        IClock clock = IsScreenshotRun ? new VirtualClock() : windowClock;
+        // The window's clock is read once a frame, so a recorded run can be replayed exactly.
+        IClock clock = IsScreenshotRun ? new VirtualClock() : Replay is not null ? Replay.Clock : frameClock;
         area = GameArea.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         app = new App(new AppConfig
         {
             Clock = clock,
-            Preferences = preferences,
+            Preferences = openPreferences(),
             Log = log,
             Seed = options.Seed,
             ScreenSize = area.IsEmpty ? new Vector2(WindowSizing.Default.Width, WindowSizing.Default.Height) : area.Size,
@@ -125,7 +132,7 @@ public sealed class DesktopHost : IDisposable
         app.Draw = drawCallback;
         log.Info($"muster {CrashReport.Version}: window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, seed {options.Seed}{(options.Autoplay ? ", autoplay" : string.Empty)}");
 
-        return IsScreenshotRun ? RunScreenshot(app, (VirtualClock)clock) : RunWindow(app);
+        return IsScreenshotRun ? RunScreenshot(app, (VirtualClock)clock) : Replay is not null ? RunReplay(app, Replay) : RunWindow(app);
     }
 
     public void Dispose()
@@ -160,6 +167,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         windowOpen = true;
+        WindowIcon.Apply();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(GameArea.AspectWidth * 20, GameArea.AspectHeight * 20);
         int monitor = Raylib.GetCurrentMonitor();
@@ -187,6 +195,7 @@ public sealed class DesktopHost : IDisposable
         bool first = true;
         while (!Raylib.WindowShouldClose() && !quitRequested)
         {
+            frameClock.Latch();
             bool focused = Raylib.IsWindowFocused();
             pressed.Read();
             pause.SetFocused(focused);
@@ -209,6 +218,28 @@ public sealed class DesktopHost : IDisposable
             first = false;
 
             ReadInput(app, focused);
+            ApplyFrameCap(options.FrameRateCap ?? app.Time.TargetFrameRate);
+            app.Frame(dt);
+            EndFrame();
+        }
+
+        return HostOutcome.Closed;
+    }
+
+    // The recorded frames drive the game; the window only shows them (and F11 and F12 still work).
+    private HostOutcome RunReplay(App app, InputReplay replay)
+    {
+        while (!Raylib.WindowShouldClose() && replay.TryNext(app, out double dt))
+        {
+            pressed.Read();
+            if (pressed.WasPressed(KeyboardKey.F11))
+            {
+                windowModes.Toggle();
+            }
+
+            screenshotRequested |= pressed.WasPressed(KeyboardKey.F12);
+            area = GameArea.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            DrainText();
             ApplyFrameCap(options.FrameRateCap ?? app.Time.TargetFrameRate);
             app.Frame(dt);
             EndFrame();

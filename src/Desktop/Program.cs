@@ -15,32 +15,59 @@ if (parsed.Options is not CommandLineOptions options)
     return ExitCodes.Usage;
 }
 
+// Refused before anything starts: opening a FIFO would hang, reading a device might never end.
+if (StartupChecks.WhyRefused(options) is string refused)
+{
+    Console.Error.WriteLine(refused);
+    return ExitCodes.Usage;
+}
+
+(Recording Recording, GameSceneOptions SceneOptions)? replayed = null;
+if (options.ReplayPath is not null)
+{
+    replayed = RecordedRun.Load(options.ReplayPath, out string? bad);
+    if (replayed is null)
+    {
+        Console.Error.WriteLine(bad);
+        return ExitCodes.Usage;
+    }
+
+    options = options with { Seed = replayed.Value.Recording.Seed };
+}
+
 string logFolder = AppPaths.LogFolder();
 var crash = new CrashHandler(logFolder, args, () => DateTime.UtcNow) { Seed = options.Seed };
 crash.InstallForUnhandled();
 try
 {
     using SerilogLog log = SerilogLog.Create(logFolder);
-    var preferences = new JsonFilePreferences(options.PreferencesPath ?? JsonFilePreferences.DefaultPath(), log);
-    var sceneOptions = new GameSceneOptions { InitialSoldiers = options.Soldiers, IsTestBuild = options.TestBuild };
+    var sceneOptions = replayed?.SceneOptions ?? new GameSceneOptions { InitialSoldiers = options.Soldiers, IsTestBuild = options.TestBuild };
+    var replay = replayed is null ? null : new InputReplay(replayed.Value.Recording);
+    using var run = new GameRun(options, sceneOptions, replay, log);
+    if (options.Headless && replay is not null)
+    {
+        return run.PlayReplayHeadless(replay);
+    }
+
     if (options.Headless)
     {
-        var autoplay = new HeadlessAutoplay(options.Seed, sceneOptions, preferences, log, options.Pilot);
+        var autoplay = new HeadlessAutoplay(options.Seed, sceneOptions, run.OpenPreferences(), log, options.Pilot);
         if (Environment.GetEnvironmentVariable("MUSTER_TRACE") == "1")
         {
             autoplay.Trace = Console.Error.WriteLine;
         }
 
+        run.Prepare(autoplay.Host.App);
         autoplay.Run(options.Matches, Console.Out);
-        return ExitCodes.Ok;
+        return run.End(ExitCodes.Ok);
     }
 
     // MUSTER_CRASH_TEST=1 throws inside the first frame, so the crash path can be checked (the smoke test does).
-    using var host = new DesktopHost(options, log, crashOnFirstFrame: Environment.GetEnvironmentVariable("MUSTER_CRASH_TEST") == "1");
+    using var host = new DesktopHost(options, log, crashOnFirstFrame: Environment.GetEnvironmentVariable("MUSTER_CRASH_TEST") == "1") { Replay = replay };
     HostOutcome outcome;
     try
     {
-        outcome = host.Run(app => GameScenes.Register(app, sceneOptions), preferences);
+        outcome = host.Run(run.Prepare, run.OpenPreferences);
     }
     catch (Exception e)
     {
@@ -60,7 +87,7 @@ try
         Console.Out.WriteLine(host.Report);
     }
 
-    return ExitCodes.For(outcome);
+    return run.End(ExitCodes.For(outcome));
 }
 catch (Exception e)
 {

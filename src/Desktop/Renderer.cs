@@ -76,8 +76,7 @@ public sealed unsafe class Renderer : IDisposable
     // A scene with a camera or any mesh shows its world; one without (the intro) shows the title card.
     private static bool HasWorld(App app)
     {
-        Camera? camera = Camera.Main;
-        return (camera is not null && camera.App == app)
+        return app.MainCamera is not null
             || app.FindComponent<MeshRenderer>() is not null
             || app.FindComponent<SkinnedMeshRenderer>() is not null;
     }

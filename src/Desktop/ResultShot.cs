@@ -12,8 +12,11 @@ public sealed class ResultShot(string path)
 {
     public const string Variable = "MUSTER_RESULT_SHOT";
 
-    /// <summary>Seconds after the panel opens: its three pieces come 0.8 s apart.</summary>
-    public const double Delay = 2.6;
+    /// <summary>
+    /// Seconds after the panel opens: its three pieces come 0.8 s apart, after the moment that
+    /// follows the fall of the user's leader.
+    /// </summary>
+    public const double Delay = 2.6 + (FallMoment.HoldMilliseconds / 1000.0);
 
     private double openedAt = -1;
 

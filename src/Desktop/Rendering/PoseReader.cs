@@ -37,10 +37,10 @@ public sealed class PoseReader
             previous >= 0 ? table[previous] : PoseClip.Rest,
             animator.PreviousNormalizedTime,
             animator.TransitionProgress,
-            animator.IdleWeight,
-            animator.WalkWeight,
-            animator.RunWeight,
-            animator.WalkPhase);
+            animator.GetBlendWeight(0),
+            animator.GetBlendWeight(1),
+            animator.GetBlendWeight(2),
+            animator.BlendPhase);
     }
 
     private PoseClip[] TableOf(AnimatorController controller)

@@ -31,7 +31,10 @@ public sealed class SceneCollector
     private readonly AgentInstanceBuffer unmarked = new();
     private readonly PoseReader poses = new();
     private readonly SceneLookup<DangerZone> zones = new();
-    private readonly SceneLookup<Header> headers = new();
+    private readonly SceneLookup<HeaderPanel> headers = new();
+
+    // Names as drawn, by the stored string itself, so a name that needs cleaning is cleaned once.
+    private readonly Dictionary<object, string> shownNames = new(ReferenceEqualityComparer.Instance);
 
     public void Collect(App app, in Frustum frustum, RenderList list)
     {
@@ -100,7 +103,8 @@ public sealed class SceneCollector
         }
     }
 
-    // Where the HUD has leader headers, they carry the names; the plates here would only double them.
+    // Where the HUD has a header panel, its headers carry the names from a leader's first frame; the
+    // plates here would only double them.
     private void CollectAgents(App app, in Frustum frustum, RenderList list, bool namesShown)
     {
         bodies.Clear();
@@ -165,7 +169,7 @@ public sealed class SceneCollector
     }
 
     // A living leader of a team: its team's shape on the ground around its feet, and its name.
-    private static void AddLeader(Player leader, Vector3 feet, float scale, bool named, RenderList list)
+    private void AddLeader(Player leader, Vector3 feet, float scale, bool named, RenderList list)
     {
         if (leader.isDeath || leader.teamInfo is not TeamInfo team || team.teamID == Team.Neutral)
         {
@@ -177,7 +181,23 @@ public sealed class SceneCollector
         list.Marks.Add(new GroundMark(new Vector3(feet.X, 0.05f, feet.Z), LeaderMarkHalf, shape, new Vector4(color.X, color.Y, color.Z, 0.95f), 0.075f, 0.22f));
         if (named && !string.IsNullOrEmpty(leader.agentName))
         {
-            list.Labels.Add(new LeaderLabel(leader.agentName, feet + new Vector3(0f, LabelHeight * scale, 0f), color, shape));
+            list.Labels.Add(new LeaderLabel(Shown(leader.agentName), feet + new Vector3(0f, LabelHeight * scale, 0f), color, shape));
         }
+    }
+
+    private string Shown(string name)
+    {
+        if (!shownNames.TryGetValue(name, out string? shown))
+        {
+            if (shownNames.Count > 64)
+            {
+                shownNames.Clear();
+            }
+
+            shown = ShownName.Of(name, ShownName.HeaderEms);
+            shownNames.Add(name, shown);
+        }
+
+        return shown;
     }
 }

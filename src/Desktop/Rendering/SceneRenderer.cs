@@ -56,11 +56,7 @@ public sealed class SceneRenderer : IDisposable
             Start(app);
         }
 
-        Camera? camera = Camera.Main;
-        if (camera is not null && camera.App != app)
-        {
-            camera = null;
-        }
+        Camera? camera = app.MainCamera;
 
         Matrix4x4 viewProjection = camera is not null
             ? RenderMath.GlViewProjection(camera)

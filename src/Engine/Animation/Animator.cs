@@ -85,20 +85,11 @@ public sealed class Animator : Component, IAnimationStepper
     /// </summary>
     public float TransitionProgress => previous < 0 || fade <= 0f ? 1f : Math.Clamp(NormalizedTime / fade, 0f, 1f);
 
-    /// <summary>Weight of the controller's blend state's first motion (the humanoid's idle).</summary>
-    public float IdleWeight => GetBlendWeight(0);
-
-    /// <summary>Weight of the blend's second motion (the humanoid's walk).</summary>
-    public float WalkWeight => GetBlendWeight(1);
-
-    /// <summary>Weight of the blend's third motion (the humanoid's run).</summary>
-    public float RunWeight => GetBlendWeight(2);
-
     /// <summary>
-    /// Phase 0..1 of the blend state's cycle (the walk cycle): it advances while that state plays or
-    /// fades out and holds still otherwise.
+    /// Phase 0..1 of the blend state's cycle (a walk cycle, say): it advances while that state plays
+    /// or fades out and holds still otherwise.
     /// </summary>
-    public float WalkPhase => blendPhase;
+    public float BlendPhase => blendPhase;
 
     int IAnimationStepper.StepIndex { get; set; } = -1;
 

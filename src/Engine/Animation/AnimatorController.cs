@@ -6,15 +6,6 @@ namespace Muster.Engine;
 /// </summary>
 public sealed class AnimatorController
 {
-    /// <summary>Seconds of the humanoid's attack clip at speed 1.</summary>
-    public const float HumanoidAttackLength = 0.6f;
-
-    /// <summary>Normalised moment of the attack's impact, where the "Hit" event fires.</summary>
-    public const float HumanoidHitTime = 0.4f;
-
-    /// <summary>Seconds of the humanoid's death clip; it then holds its last frame.</summary>
-    public const float HumanoidDieLength = 1.0f;
-
     private readonly AnimatorState[] states;
     private readonly AnimatorParameter[] parameters;
     private readonly Dictionary<string, int> stateIndex;
@@ -74,31 +65,6 @@ public sealed class AnimatorController
     internal AnimatorState[] StateArray => states;
 
     internal ReadOnlySpan<float> FloatDefaults => floatDefaults;
-
-    /// <summary>
-    /// The agents' controller: "Locomotion" (a loop blending idle, walk and run by the float
-    /// "velTotal" at 0, 1 and 2), "Attack" (not looping, "Hit" at its impact, then back to
-    /// "Locomotion") and "Die" (not looping, holds its last frame). <paramref name="extend"/> may
-    /// add parameters or speed parameters before it is built.
-    /// </summary>
-    public static AnimatorController CreateHumanoid(Action<AnimatorControllerBuilder>? extend = null)
-    {
-        var builder = new AnimatorControllerBuilder("Humanoid")
-            .Float("velTotal")
-            .BlendState(
-                "Locomotion",
-                "velTotal",
-                [new BlendMotion("Idle", 0f, 2.0f), new BlendMotion("Walk", 1f, 1.0f), new BlendMotion("Run", 2f, 0.7f)])
-            .State(
-                "Attack",
-                new AnimationClip(HumanoidAttackLength, loop: false, [new ClipEvent(HumanoidHitTime, "Hit")]),
-                nextState: "Locomotion",
-                nextStateFade: 0.15f)
-            .State("Die", new AnimationClip(HumanoidDieLength, loop: false))
-            .DefaultState("Locomotion");
-        extend?.Invoke(builder);
-        return builder.Build();
-    }
 
     public bool HasState(string name) => stateIndex.ContainsKey(name);
 

@@ -22,13 +22,13 @@ internal sealed class ClipEventBinding(string name)
     private Action<Component>? Bind(Type type)
     {
         ClipEventHandlers.CountLookup();
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
         // Walk up by hand: private methods of base classes are not found from the derived type.
         // The engine's own components and members (lifecycle hooks included) are never event handlers.
         for (Type? t = type; t is not null && t.Assembly != EngineAssembly; t = t.BaseType)
         {
-            MethodInfo? method = t.GetMethod(Name, flags, binder: null, Type.EmptyTypes, modifiers: null);
+            MethodInfo? method = t.GetMethod(Name, Flags, binder: null, Type.EmptyTypes, modifiers: null);
             if (method is null || method.ReturnType != typeof(void) || method.IsAbstract || method.ContainsGenericParameters)
             {
                 continue;

@@ -12,27 +12,12 @@ public sealed class Camera : Component
 {
     public const string MainCameraTag = "MainCamera";
 
-    private static Camera? main;
-
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
 
     public float NearClipPlane { get; set; } = 0.3f;
 
     public float FarClipPlane { get; set; } = 1000f;
-
-    /// <summary>
-    /// The camera tagged <see cref="MainCameraTag"/> that was enabled last, or else the first camera
-    /// enabled while there was no main one; null when that camera is hidden, disabled or destroyed.
-    /// </summary>
-    public static Camera? Main
-    {
-        get
-        {
-            Camera? m = main;
-            return m is not null && m.IsActiveAndEnabled ? m : null;
-        }
-    }
 
     public int PixelWidth => Math.Max(1, (int)MathF.Round(App.ScreenSize.X));
 
@@ -101,17 +86,17 @@ public sealed class Camera : Component
 
     protected override void OnEnable()
     {
-        Camera? current = main;
-        bool currentUsable = current is not null && current.IsActiveAndEnabled && current.App == App;
+        Camera? current = App.CameraInCharge;
+        bool currentUsable = current is not null && current.IsActiveAndEnabled;
         if (!currentUsable || (CompareTag(MainCameraTag) && current != this))
         {
-            main = this;
+            App.CameraInCharge = this;
         }
     }
 
     protected override void OnDisable()
     {
-        if (main != this)
+        if (App.CameraInCharge != this)
         {
             return;
         }
@@ -136,6 +121,6 @@ public sealed class Camera : Component
             next ??= c;
         }
 
-        main = next;
+        App.CameraInCharge = next;
     }
 }

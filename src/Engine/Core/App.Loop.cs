@@ -17,6 +17,7 @@ public sealed partial class App
     /// <param name="unscaledDelta">Real seconds since the previous frame.</param>
     public void Frame(double unscaledDelta)
     {
+        Recorder?.CaptureFrame(this, unscaledDelta);
         Time.BeginFrame(unscaledDelta);
         Scenes.ApplyPendingLoad();
         Input.Dispatch();
@@ -45,6 +46,7 @@ public sealed partial class App
         }
 
         IsPaused = paused;
+        Recorder?.CapturePause(this, paused);
         int count = pauseList.Count;
         for (int i = 0; i < count; i++)
         {

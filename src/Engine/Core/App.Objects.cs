@@ -2,23 +2,14 @@ using System.Numerics;
 
 namespace Muster.Engine;
 
+// The object registry: scene objects in creation order, building them from templates, finding
+// them by name, and their destruction at the end of the frame. Components' own lifecycle is in
+// App.Components.cs.
 public sealed partial class App
 {
     private readonly List<SceneObject> objects = [];
-    private readonly List<Component> allComponents = [];
-    private readonly List<Component> startQueue = [];
-    private readonly List<Component> updateList = [];
-    private readonly List<Component> lateUpdateList = [];
-    private readonly List<Component> fixedUpdateList = [];
-    private readonly List<Component> pauseList = [];
-    private readonly List<Component> pendingCreate = [];
     private readonly List<SceneObject> pendingDestroy = [];
-    private readonly List<Component> pendingComponentDestroy = [];
-    // Components by the type they were looked up as, kept up to date from the first lookup on, so
-    // the renderer and the UI can find theirs every frame without scanning thousands of agents.
-    private readonly Dictionary<Type, List<Component>> byType = [];
     private int nextObjectId;
-    private int nextComponentOrder;
     private int buildDepth;
     private bool listsDirty;
 
@@ -114,18 +105,6 @@ public sealed partial class App
         pendingDestroy.Add(target);
     }
 
-    public void Destroy(Component? component)
-    {
-        if (component is null || component.IsDestroyed)
-        {
-            return;
-        }
-
-        component.DestroyRequested = true;
-        Routines.StopAll(component);
-        pendingComponentDestroy.Add(component);
-    }
-
     /// <summary>The first live object with this name, in creation order.</summary>
     public SceneObject? Find(string name)
     {
@@ -138,86 +117,6 @@ public sealed partial class App
         }
 
         return null;
-    }
-
-    /// <summary>The first live component of type T on an active object, in creation order.</summary>
-    public T? FindComponent<T>(bool includeHidden = false)
-        where T : class
-    {
-        foreach (Component c in IndexOf(typeof(T)))
-        {
-            if (c is T t && !c.IsDestroyed && (includeHidden || c.SceneObject.ActiveInHierarchy))
-            {
-                return t;
-            }
-        }
-
-        return null;
-    }
-
-    public void FindComponents<T>(List<T> results, bool includeHidden = false)
-        where T : class
-    {
-        foreach (Component c in IndexOf(typeof(T)))
-        {
-            if (c is T t && !c.IsDestroyed && (includeHidden || c.SceneObject.ActiveInHierarchy))
-            {
-                results.Add(t);
-            }
-        }
-    }
-
-    internal void Register(Component c)
-    {
-        c.Hooks = HookTable.For(c.GetType());
-        c.Order = nextComponentOrder++;
-        allComponents.Add(c);
-        foreach ((Type type, List<Component> list) in byType)
-        {
-            if (type.IsInstanceOfType(c))
-            {
-                list.Add(c);
-            }
-        }
-
-        if ((c.Hooks & Hooks.Update) != 0)
-        {
-            updateList.Add(c);
-        }
-
-        if ((c.Hooks & Hooks.LateUpdate) != 0)
-        {
-            lateUpdateList.Add(c);
-        }
-
-        if ((c.Hooks & Hooks.FixedUpdate) != 0)
-        {
-            fixedUpdateList.Add(c);
-        }
-
-        if ((c.Hooks & Hooks.AppPause) != 0)
-        {
-            pauseList.Add(c);
-        }
-
-        if (buildDepth > 0)
-        {
-            pendingCreate.Add(c);
-        }
-        else if (c.SceneObject.ActiveInHierarchy)
-        {
-            Activate(c);
-        }
-    }
-
-    internal void OnComponentEnabledChanged(Component c)
-    {
-        if (buildDepth > 0 && !c.Created)
-        {
-            return;
-        }
-
-        Sync(c);
     }
 
     internal void OnActiveChanged(SceneObject obj, bool active)
@@ -244,66 +143,6 @@ public sealed partial class App
         for (int i = 0; i < obj.Transform.ChildCount; i++)
         {
             RefreshActiveState(obj.Transform.GetChild(i).SceneObject);
-        }
-    }
-
-    private void Sync(Component c)
-    {
-        if (c.IsDestroyed)
-        {
-            return;
-        }
-
-        if (!c.Created)
-        {
-            if (c.SceneObject.ActiveInHierarchy)
-            {
-                Activate(c);
-            }
-
-            return;
-        }
-
-        bool shouldBeEnabled = c.IsActiveAndEnabled;
-        if (shouldBeEnabled && !c.EnableCalled)
-        {
-            c.EnableCalled = true;
-            c.InvokeEnable();
-            QueueStart(c);
-        }
-        else if (!shouldBeEnabled && c.EnableCalled)
-        {
-            c.EnableCalled = false;
-            c.InvokeDisable();
-        }
-    }
-
-    /// <summary>First activation of a component: creation hook, then enable if enabled.</summary>
-    private void Activate(Component c)
-    {
-        if (c.Created)
-        {
-            Sync(c);
-            return;
-        }
-
-        c.Created = true;
-        c.InvokeCreate();
-        if (c.IsActiveAndEnabled && !c.EnableCalled)
-        {
-            c.EnableCalled = true;
-            c.InvokeEnable();
-        }
-
-        QueueStart(c);
-    }
-
-    private void QueueStart(Component c)
-    {
-        if (!c.Started && !c.StartQueued)
-        {
-            c.StartQueued = true;
-            startQueue.Add(c);
         }
     }
 
@@ -383,22 +222,6 @@ public sealed partial class App
         obj.Transform.DetachAll();
     }
 
-    private void FinishComponent(Component c)
-    {
-        if (c.EnableCalled)
-        {
-            c.EnableCalled = false;
-            c.InvokeDisable();
-        }
-
-        c.DestroyRequested = true;
-        if (c.Created)
-        {
-            c.Created = false;
-            c.InvokeDestroyed();
-        }
-    }
-
     private void CompactLists()
     {
         if (!listsDirty)
@@ -418,26 +241,6 @@ public sealed partial class App
         {
             list.RemoveAll(static c => c.DestroyRequested);
         }
-    }
-
-    /// <summary>The live components that are a <paramref name="type"/>, in creation order.</summary>
-    private List<Component> IndexOf(Type type)
-    {
-        if (!byType.TryGetValue(type, out List<Component>? list))
-        {
-            list = [];
-            foreach (Component c in allComponents)
-            {
-                if (type.IsInstanceOfType(c) && !c.DestroyRequested)
-                {
-                    list.Add(c);
-                }
-            }
-
-            byType.Add(type, list);
-        }
-
-        return list;
     }
 
     /// <summary>Destroys every object that does not survive scene loads, at once (used by scene loading).</summary>

@@ -54,9 +54,22 @@ public sealed partial class App
     /// <summary>The game area in pixels (the letterboxed portrait area in the window).</summary>
     public Vector2 ScreenSize { get; set; }
 
+    /// <summary>
+    /// The camera tagged <see cref="Camera.MainCameraTag"/> that was enabled last, or else the first
+    /// camera enabled while there was no main one; null when that camera is hidden, disabled or
+    /// destroyed. Each app has its own.
+    /// </summary>
+    public Camera? MainCamera => CameraInCharge is { IsActiveAndEnabled: true } m ? m : null;
+
     /// <summary>Whether the app is paused (window lost focus or the player paused).</summary>
     public bool IsPaused { get; private set; }
 
+    /// <summary>Sees each frame's input as the frame starts, and each pause; set by <see cref="InputRecorder.Begin"/>.</summary>
+    public InputRecorder? Recorder { get; internal set; }
+
     /// <summary>Called between the late step and the real-time delays; the desktop host draws here.</summary>
     public Action? Draw { get; set; }
+
+    /// <summary>The last camera to take charge, shown or not; the cameras keep it as they are enabled and disabled.</summary>
+    internal Camera? CameraInCharge { get; set; }
 }

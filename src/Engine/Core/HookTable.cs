@@ -28,13 +28,20 @@ internal static class HookTable
 
     public static Hooks For(Type type) => Cache.GetOrAdd(type, Compute);
 
+    private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+
+    // Each hook's parameter list as the base class declares it, so a component that also has an
+    // overload of a hook's name (OnUpdate(float), say) is looked up by the hook's own signature.
+    private static readonly Type[][] Signatures = Array.ConvertAll(Methods, m => Array.ConvertAll(
+        typeof(Component).GetMethod(m.Name, Flags)!.GetParameters(), p => p.ParameterType));
+
     private static Hooks Compute(Type type)
     {
         Hooks hooks = Hooks.None;
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-        foreach ((string name, Hooks hook) in Methods)
+        for (int i = 0; i < Methods.Length; i++)
         {
-            MethodInfo? method = type.GetMethod(name, flags);
+            (string name, Hooks hook) = Methods[i];
+            MethodInfo? method = type.GetMethod(name, Flags, binder: null, Signatures[i], modifiers: null);
             if (method is not null && method.GetBaseDefinition().DeclaringType != method.DeclaringType)
             {
                 hooks |= hook;

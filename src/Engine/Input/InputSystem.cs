@@ -23,6 +23,9 @@ public sealed class InputSystem
 
     public void Enqueue(in InputEvent e) => queue.Add(e);
 
+    /// <summary>The events waiting for the next frame, in order.</summary>
+    internal IReadOnlyList<InputEvent> Queued => queue;
+
     public void AddListener(IInputListener listener) => listeners.Add(listener);
 
     public void RemoveListener(IInputListener listener) => listeners.Remove(listener);

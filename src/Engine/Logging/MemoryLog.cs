@@ -3,15 +3,15 @@ namespace Muster.Engine;
 /// <summary>Keeps every message in memory so tests can check what was reported.</summary>
 public sealed class MemoryLog : ILog
 {
-    private readonly List<LogLine> _lines = [];
+    private readonly List<LogLine> lines = [];
 
-    public IReadOnlyList<LogLine> Lines => _lines;
+    public IReadOnlyList<LogLine> Lines => lines;
 
-    public void Info(string message) => _lines.Add(new LogLine(LogLevel.Info, message));
+    public void Info(string message) => lines.Add(new LogLine(LogLevel.Info, message));
 
-    public void Warning(string message) => _lines.Add(new LogLine(LogLevel.Warning, message));
+    public void Warning(string message) => lines.Add(new LogLine(LogLevel.Warning, message));
 
-    public void Error(string message) => _lines.Add(new LogLine(LogLevel.Error, message));
+    public void Error(string message) => lines.Add(new LogLine(LogLevel.Error, message));
 
-    public void Clear() => _lines.Clear();
+    public void Clear() => lines.Clear();
 }

@@ -10,6 +10,18 @@ public interface IPreferences
 
     void SetInt(string key, int value);
 
+    /// <summary>
+    /// Adds <paramref name="delta"/> to the integer under the key (absent counts as 0) and returns
+    /// the new value. The sum stops at the ends of the int range instead of wrapping; a store shared
+    /// between processes also keeps what the others added.
+    /// </summary>
+    int AddInt(string key, int delta)
+    {
+        int value = PreferenceValue.SaturatingAdd(GetInt(key, 0), delta);
+        SetInt(key, value);
+        return value;
+    }
+
     string GetString(string key, string defaultValue = "");
 
     void SetString(string key, string value);

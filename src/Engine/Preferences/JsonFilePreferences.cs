@@ -1,26 +1,27 @@
-using System.Globalization;
-using System.Security.Cryptography;
-using System.Text.Json;
-
 namespace Muster.Engine;
 
 /// <summary>
 /// Preferences kept in a flat JSON object on disk. Every change is saved at once and atomically
-/// (temp file, flush, previous file kept as <c>.bak</c>, rename over). Loading falls back to the
-/// <c>.bak</c>, then to empty defaults; nothing here throws on bad files or failed writes — problems
-/// are reported through the <see cref="ILog"/> and the in-memory values stay authoritative.
+/// (temp file, flush, previous file kept as <c>.bak</c>, rename over). Each save takes a lock,
+/// reads the file again and applies this session's changes to it, so two copies of the game on
+/// one file keep each other's changes and both add to a total (<see cref="AddInt"/>).
+/// Nothing here throws on bad files or failed writes: problems are reported through the
+/// <see cref="ILog"/> and the in-memory values stay authoritative. A file that exists but cannot
+/// be read is never written over: the session runs with defaults and saves nothing.
 /// </summary>
 public sealed class JsonFilePreferences : IPreferences
 {
-    private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
+    /// <summary>Lock attempts, 5 ms apart, before a save goes ahead without the lock.</summary>
+    private const int LockAttempts = 400;
 
-    private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
-    private readonly Lock _gate = new();
-    private readonly ILog _log;
-    private readonly Func<DateTime> _utcNow;
-
-    // Set when the last save failed, so an unchanged Set still retries writing.
-    private bool _unsaved;
+    private readonly Dictionary<string, PreferenceValue> values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, PendingChange> pending = new(StringComparer.Ordinal);
+    private readonly HashSet<string> warnedKeys = new(StringComparer.Ordinal);
+    private readonly Lock gate = new();
+    private readonly PreferencesFile file;
+    private readonly ILog log;
+    private readonly Func<DateTime> utcNow;
+    private bool backupWarned;
 
     /// <param name="path">The preferences file; its folder is created on first save.</param>
     /// <param name="log">Receives warnings about bad files and errors about failed saves.</param>
@@ -30,17 +31,20 @@ public sealed class JsonFilePreferences : IPreferences
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         ArgumentNullException.ThrowIfNull(log);
         FilePath = Path.GetFullPath(path);
-        BackupPath = FilePath + ".bak";
-        _log = log;
-        _utcNow = utcNow ?? SystemUtcNow;
+        file = new PreferencesFile(FilePath);
+        this.log = log;
+        this.utcNow = utcNow ?? SystemUtcNow;
         Load();
     }
 
-    /// <summary>Full path of the preferences file.</summary>
+    /// <summary>Full path of the preferences file, as given.</summary>
     public string FilePath { get; }
 
-    /// <summary>Full path of the copy of the previous save.</summary>
-    public string BackupPath { get; }
+    /// <summary>Full path of the copy of the previous save (beside the file a link points to).</summary>
+    public string BackupPath => file.Backup;
+
+    /// <summary>Why nothing is saved this session (the file is there but could not be read); null when saves go ahead.</summary>
+    public string? SavesBlocked { get; private set; }
 
     /// <summary>The usual location: <c>muster/prefs.json</c> in the user's config folder.</summary>
     public static string DefaultPath() => Path.Combine(
@@ -48,12 +52,18 @@ public sealed class JsonFilePreferences : IPreferences
         "muster",
         "prefs.json");
 
+    /// <summary>
+    /// Why <paramref name="path"/> can never be a preferences file (a directory, a FIFO, a device),
+    /// found without opening it; null for a regular file or a path that does not exist yet.
+    /// </summary>
+    public static string? WhyUnusable(string path) => PreferencesFile.WhyUnusable(Path.GetFullPath(path));
+
     public int GetInt(string key, int defaultValue = 0)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (_gate)
+        lock (gate)
         {
-            return _values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.Int ? v.Int : defaultValue;
+            return ReadInt(key, defaultValue);
         }
     }
 
@@ -63,12 +73,26 @@ public sealed class JsonFilePreferences : IPreferences
         Store(key, PreferenceValue.FromInt(value));
     }
 
+    /// <summary>Adds to the stored total without wrapping, counting what other copies of the game added since.</summary>
+    public int AddInt(string key, int delta)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            var result = PreferenceValue.FromInt(PreferenceValue.SaturatingAdd(ReadInt(key, 0), delta));
+            values[key] = result;
+            pending[key] = pending.TryGetValue(key, out PendingChange earlier) ? earlier.ThenAdd(delta, result) : PendingChange.Add(delta);
+            Save();
+            return ReadInt(key, 0);
+        }
+    }
+
     public string GetString(string key, string defaultValue = "")
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (_gate)
+        lock (gate)
         {
-            return _values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.String ? v.Text! : defaultValue;
+            return values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.String ? v.Text! : defaultValue;
         }
     }
 
@@ -82,18 +106,23 @@ public sealed class JsonFilePreferences : IPreferences
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (_gate)
+        lock (gate)
         {
-            return _values.ContainsKey(key);
+            return values.ContainsKey(key);
         }
     }
 
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (_gate)
+        lock (gate)
         {
-            if (_values.Remove(key) || _unsaved)
+            if (values.Remove(key))
+            {
+                pending[key] = PendingChange.Delete();
+            }
+
+            if (pending.Count > 0)
             {
                 Save();
             }
@@ -105,205 +134,179 @@ public sealed class JsonFilePreferences : IPreferences
     private static DateTime SystemUtcNow() => DateTime.UtcNow;
 #pragma warning restore RS0030
 
+    // A value stored as another kind reads as the nearest whole number, with one warning per key.
+    private int ReadInt(string key, int defaultValue)
+    {
+        if (!values.TryGetValue(key, out var v))
+        {
+            return defaultValue;
+        }
+
+        if (v.Kind == PreferenceKind.Int)
+        {
+            return v.Int;
+        }
+
+        bool near = v.TryNearestInt(out int nearest);
+        if (warnedKeys.Add(key))
+        {
+            log.Warning(near
+                ? $"preferences: \"{key}\" holds {v.Describe()}, not a whole number in range; read as {nearest}"
+                : $"preferences: \"{key}\" holds {v.Describe()}, not a number; read as {defaultValue}");
+        }
+
+        return near ? nearest : defaultValue;
+    }
+
     private void Store(string key, PreferenceValue value)
     {
-        lock (_gate)
+        lock (gate)
         {
             // Skipping unchanged values keeps a per-frame Set from hitting the disk every frame.
-            if (!_unsaved && _values.TryGetValue(key, out var old) && old == value)
+            if (pending.Count == 0 && values.TryGetValue(key, out var old) && old == value)
             {
                 return;
             }
 
-            _values[key] = value;
+            values[key] = value;
+            pending[key] = PendingChange.Set(value);
             Save();
         }
     }
 
     private void Load()
     {
-        var main = TryLoad(FilePath);
-        if (main == PreferencesLoadResult.Loaded)
+        RemoveLeftovers();
+        PreferencesRead main = file.Read();
+        switch (main.Outcome)
+        {
+            case PreferencesReadOutcome.Loaded:
+                Replace(main.Values!);
+                return;
+            case PreferencesReadOutcome.Unreadable:
+                SavesBlocked = main.Problem;
+                log.Warning($"preferences: cannot read {FilePath} ({main.Problem}); playing with defaults this session and leaving the file as it is");
+                return;
+            case PreferencesReadOutcome.Unparsable:
+                MoveAside(file.Target, main.Problem);
+                break;
+        }
+
+        PreferencesRead backup = file.ReadBackup();
+        if (backup.Outcome == PreferencesReadOutcome.Loaded)
+        {
+            Replace(backup.Values!);
+            log.Warning($"preferences: {FilePath} is missing or unusable; loaded the backup {file.Backup}");
+            return;
+        }
+
+        if (backup.Outcome == PreferencesReadOutcome.Unparsable)
+        {
+            MoveAside(file.Backup, backup.Problem);
+        }
+
+        if (main.Outcome != PreferencesReadOutcome.Missing)
+        {
+            log.Warning($"preferences: no usable preferences at {FilePath} or {file.Backup}; using defaults");
+        }
+    }
+
+    private void RemoveLeftovers()
+    {
+        List<string> leftovers = file.Leftovers();
+        if (leftovers.Count == 0)
         {
             return;
         }
 
-        if (TryLoad(BackupPath) == PreferencesLoadResult.Loaded)
+        // Under the lock only: without it another copy may be saving, and its temp file is no leftover.
+        using FileLock? held = FileLock.TryTake(file.LockPath, attempts: 1);
+        if (held is not null && PreferencesFile.Remove(leftovers) is int removed and > 0)
         {
-            _log.Warning($"preferences: {FilePath} is missing or unusable; loaded the backup {BackupPath}");
-        }
-        else if (main != PreferencesLoadResult.Missing)
-        {
-            _log.Warning($"preferences: no usable preferences at {FilePath} or {BackupPath}; using defaults");
-        }
-    }
-
-    private PreferencesLoadResult TryLoad(string path)
-    {
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return PreferencesLoadResult.Missing;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Warning($"preferences: cannot read {path}: {e.Message}");
-            return PreferencesLoadResult.Failed;
-        }
-
-        var parsed = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
-        if (!TryParse(bytes, parsed, out string? problem))
-        {
-            MoveAside(path, problem);
-            return PreferencesLoadResult.Failed;
-        }
-
-        _values.Clear();
-        foreach (var (key, value) in parsed)
-        {
-            _values[key] = value;
-        }
-
-        return PreferencesLoadResult.Loaded;
-    }
-
-    private static bool TryParse(byte[] bytes, Dictionary<string, PreferenceValue> into, out string? problem)
-    {
-        ReadOnlyMemory<byte> json = bytes.AsSpan().StartsWith(Utf8Bom) ? bytes.AsMemory(Utf8Bom.Length) : bytes;
-        try
-        {
-            using var doc = JsonDocument.Parse(json);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                problem = $"expected a JSON object, found {doc.RootElement.ValueKind}";
-                return false;
-            }
-
-            foreach (var property in doc.RootElement.EnumerateObject())
-            {
-                var element = property.Value;
-                into[property.Name] = element.ValueKind switch
-                {
-                    JsonValueKind.String => PreferenceValue.FromString(element.GetString()!),
-                    JsonValueKind.Number when element.TryGetInt32(out int i) => PreferenceValue.FromInt(i),
-                    _ => PreferenceValue.FromRawJson(element.GetRawText()),
-                };
-            }
-
-            problem = null;
-            return true;
-        }
-        catch (Exception e) when (e is JsonException or InvalidOperationException)
-        {
-            // InvalidOperationException: text that parses but is not valid UTF-8.
-            problem = e.Message;
-            return false;
+            log.Info($"preferences: removed {removed} temp file(s) left by an interrupted save beside {file.Target}");
         }
     }
 
     private void MoveAside(string path, string? problem)
     {
-        string stamp = _utcNow().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string target = $"{path}.corrupt-{stamp}";
-        for (int n = 1; File.Exists(target) || Directory.Exists(target); n++)
-        {
-            target = $"{path}.corrupt-{stamp}-{n}";
-        }
-
         try
         {
-            File.Move(path, target);
-            _log.Warning($"preferences: {path} could not be parsed ({problem}); moved it to {target}");
+            string target = PreferencesFile.MoveAside(path, utcNow());
+            log.Warning($"preferences: {path} could not be parsed ({problem}); moved it to {target}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Warning($"preferences: {path} could not be parsed ({problem}) and could not be moved to {target}: {e.Message}");
+            log.Warning($"preferences: {path} could not be parsed ({problem}) and could not be moved aside: {e.Message}");
         }
     }
 
     private void Save()
     {
-        string temp = $"{FilePath}.tmp-{Convert.ToHexString(RandomNumberGenerator.GetBytes(6))}";
+        if (SavesBlocked is not null)
+        {
+            // The file we could not read is never replaced; changes live for this session only.
+            return;
+        }
+
         try
         {
-            string? folder = Path.GetDirectoryName(FilePath);
-            if (folder is not null)
+            if (file.Folder is not null)
             {
-                Directory.CreateDirectory(folder);
+                Directory.CreateDirectory(file.Folder);
             }
 
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            using FileLock? held = FileLock.TryTake(file.LockPath, LockAttempts);
+            if (Merged() is not Dictionary<string, PreferenceValue> merged)
             {
-                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-                {
-                    WriteValues(writer);
-                }
-
-                stream.Flush(flushToDisk: true);
+                return;
             }
 
-            if (File.Exists(FilePath))
+            string? backupProblem = file.Write(merged);
+            Replace(merged);
+            pending.Clear();
+            if (backupProblem is not null && !backupWarned)
             {
-                // Keeps the old file as the backup and puts the new one in place without a moment
-                // where no preferences file exists.
-                File.Replace(temp, FilePath, BackupPath, ignoreMetadataErrors: true);
+                backupWarned = true;
+                log.Warning($"preferences: saved {FilePath} but kept no backup: {backupProblem}");
             }
-            else
-            {
-                File.Move(temp, FilePath);
-            }
-
-            _unsaved = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            _unsaved = true;
-            _log.Error($"preferences: could not save {FilePath}: {e.Message}; the change is kept for this session only");
-            TryDelete(temp);
+            log.Error($"preferences: could not save {FilePath}: {e.Message}; the change is kept for this session only");
         }
     }
 
-    private void WriteValues(Utf8JsonWriter writer)
+    // What the file holds now with this session's changes applied; null when it has become unreadable.
+    private Dictionary<string, PreferenceValue>? Merged()
     {
-        // Sorted so the file does not reorder itself between saves.
-        var keys = new List<string>(_values.Keys);
-        keys.Sort(StringComparer.Ordinal);
-
-        writer.WriteStartObject();
-        foreach (string key in keys)
+        PreferencesRead now = file.Read();
+        switch (now.Outcome)
         {
-            var value = _values[key];
-            switch (value.Kind)
-            {
-                case PreferenceKind.Int:
-                    writer.WriteNumber(key, value.Int);
-                    break;
-                case PreferenceKind.String:
-                    writer.WriteString(key, value.Text);
-                    break;
-                default:
-                    writer.WritePropertyName(key);
-                    writer.WriteRawValue(value.Text!);
-                    break;
-            }
+            case PreferencesReadOutcome.Loaded:
+                foreach ((string key, PendingChange change) in pending)
+                {
+                    change.ApplyTo(now.Values!, key);
+                }
+
+                return now.Values;
+            case PreferencesReadOutcome.Unreadable:
+                log.Error($"preferences: cannot read {FilePath} any more ({now.Problem}); not saving over it");
+                return null;
+            case PreferencesReadOutcome.Unparsable:
+                MoveAside(file.Target, now.Problem);
+                break;
         }
 
-        writer.WriteEndObject();
+        // Gone or spoilt since it was loaded: what this session knows is all there is.
+        return new Dictionary<string, PreferenceValue>(values, StringComparer.Ordinal);
     }
 
-    private static void TryDelete(string path)
+    private void Replace(Dictionary<string, PreferenceValue> loaded)
     {
-        try
+        values.Clear();
+        foreach (var (key, value) in loaded)
         {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Nothing more to do; a stray temp file is harmless.
+            values[key] = value;
         }
     }
 }

@@ -11,10 +11,10 @@ public sealed class GameRandom
 {
     private const double UIntMax = uint.MaxValue;
 
-    private uint _s0;
-    private uint _s1;
-    private uint _s2;
-    private uint _s3;
+    private uint s0;
+    private uint s1;
+    private uint s2;
+    private uint s3;
 
     public GameRandom(ulong seed) => Reseed(seed);
 
@@ -33,23 +33,23 @@ public sealed class GameRandom
         ulong b = SplitMix64(ref state);
         // SplitMix64 is a bijection, so two consecutive outputs are never both zero and the
         // all-zero state (which xoshiro never leaves) cannot occur.
-        _s0 = (uint)a;
-        _s1 = (uint)(a >> 32);
-        _s2 = (uint)b;
-        _s3 = (uint)(b >> 32);
+        s0 = (uint)a;
+        s1 = (uint)(a >> 32);
+        s2 = (uint)b;
+        s3 = (uint)(b >> 32);
     }
 
     /// <summary>The next raw 32-bit output.</summary>
     public uint NextUInt()
     {
-        uint result = BitOperations.RotateLeft(_s1 * 5, 7) * 9;
-        uint t = _s1 << 9;
-        _s2 ^= _s0;
-        _s3 ^= _s1;
-        _s1 ^= _s2;
-        _s0 ^= _s3;
-        _s2 ^= t;
-        _s3 = BitOperations.RotateLeft(_s3, 11);
+        uint result = BitOperations.RotateLeft(s1 * 5, 7) * 9;
+        uint t = s1 << 9;
+        s2 ^= s0;
+        s3 ^= s1;
+        s1 ^= s2;
+        s0 ^= s3;
+        s2 ^= t;
+        s3 = BitOperations.RotateLeft(s3, 11);
         return result;
     }
 

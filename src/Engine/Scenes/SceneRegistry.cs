@@ -29,6 +29,9 @@ public sealed class SceneRegistry
 
     public bool HasPendingLoad => pending.HasValue;
 
+    /// <summary>The scene waiting to be loaded at the next frame, if any.</summary>
+    public int? PendingIndex => pending;
+
     public void Register(SceneDefinition definition) => scenes[definition.Index] = definition;
 
     public void Register(int index, string name, Action<App> build) => Register(new SceneDefinition(index, name, build));

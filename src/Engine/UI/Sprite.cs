@@ -19,7 +19,6 @@ public sealed class Sprite
     public static readonly Sprite Circle = new("circle", SpriteKind.Circle);
     public static readonly Sprite Ring = new("ring", SpriteKind.Ring);
     public static readonly Sprite Star = new("star", SpriteKind.Star);
-    public static readonly Sprite Coin = new("coin", SpriteKind.Coin);
     public static readonly Sprite Heart = new("heart", SpriteKind.Heart);
 
     private Sprite(string name, SpriteKind kind, float roundness = DefaultRoundness, float thickness = DefaultThickness, string? iconName = null, string? imagePath = null)

@@ -161,7 +161,7 @@ public sealed class Autopilot : Component
     private void Steer(Player me, Vector3 target)
     {
         Vector3 to = Flat(target - me.Pos);
-        Camera? cam = Camera.Main;
+        Camera? cam = App.MainCamera;
         if (to.LengthSquared() < 0.25f || cam is null)
         {
             Release();

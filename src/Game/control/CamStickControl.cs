@@ -8,7 +8,8 @@ namespace Muster.Game;
 /// The camera rig: a stick at the scene's root with the game camera among its children. After
 /// each frame's per-frame steps it glides the stick toward <see cref="AimPos"/>, turns it to
 /// <see cref="AimRot"/> and eases the camera's field of view toward <see cref="AimFOV"/>; it also
-/// offers a screen shake and a slow motion on the global time scale.
+/// offers a screen shake and a slow motion on the global time scale. When the user's leader
+/// appears the rig jumps onto it.
 /// </summary>
 public sealed class CamStickControl : Component
 {
@@ -108,6 +109,18 @@ public sealed class CamStickControl : Component
         moveFOV = DefaultFOV;
         stickT = Transform;
         movePos = stickT.Position;
+        EventManager.onPlayerSpawned += OnPlayerSpawned;
+    }
+
+    // The view starts on the user's leader rather than gliding in from wherever the rig stood, so
+    // the headers made in the same firing already stand over their leaders.
+    private void OnPlayerSpawned(Player player)
+    {
+        if (player.isMe && !IsDestroyed)
+        {
+            MovePosQuick(player.Pos);
+            stickT.LocalPosition = movePos;
+        }
     }
 
     protected override void OnLateUpdate()

@@ -210,7 +210,7 @@ public sealed class JoystickControl : Component, IPointerDownHandler, IPointerCl
     // The viewport is the main camera's; without one in this app the screen gives the same units.
     private Vector2 ToViewport(Vector2 screen)
     {
-        Camera? cam = Camera.Main;
+        Camera? cam = App.MainCamera;
         if (cam is not null && cam.App == App)
         {
             Vector3 v = cam.ScreenToViewportPoint(new Vector3(screen, 0f));

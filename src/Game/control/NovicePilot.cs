@@ -75,7 +75,7 @@ public sealed class NovicePilot : Component
         }
 
         Player? me = PilotTouch.FindMe();
-        Camera? cam = Camera.Main;
+        Camera? cam = App.MainCamera;
         if (me is null || me.isDeath || GameManager.isGameCompleted || cam is null)
         {
             Finger.Release();

@@ -6,7 +6,9 @@ namespace Muster.Game;
 /// <summary>
 /// Takes a first-time user through three steps, one hint at a time: drag to move, capture the
 /// soldier, release to attack the enemy leader. When the tutorial's match completes it records
-/// that the tutorial has been done; the result panel then leads on to the game.
+/// that the tutorial has been done; the result panel then leads on to the game. The soldier is
+/// heard from the start: one taken while the drag hint is still up brings the enemy in as soon as
+/// the drag step ends, so the tutorial can always be finished.
 /// </summary>
 public sealed class TutorialPanel : Component
 {
@@ -39,6 +41,9 @@ public sealed class TutorialPanel : Component
 
     public bool isConverted;
 
+    /// <summary>The drag step has ended.</summary>
+    public bool IsDragDone { get; private set; }
+
     /// <summary>Called by the joystick once per frame while a drag is held; the vector does not matter.</summary>
     public void onDrag(Vector2 input)
     {
@@ -55,20 +60,35 @@ public sealed class TutorialPanel : Component
             joystick.InputEvent_onDrag -= onDrag;
         }
 
+        IsDragDone = true;
         EventManager.Fire_onActionText(SuccessText);
         dragToMoveParent.SetActive(false);
-        tutorialSoldier.onConverted += onConvert;
-        _ = ShowCaptureHint();
+        if (isConverted)
+        {
+            // Taken while the drag hint was up: no capture step left, the enemy comes now.
+            CallEnemyIn();
+        }
+        else
+        {
+            _ = ShowCaptureHint();
+        }
     }
 
     /// <summary>Called when the tutorial soldier joins a crowd.</summary>
     public void onConvert()
     {
+        if (isConverted)
+        {
+            return;
+        }
+
         isConverted = true;
         EventManager.Fire_onActionText(SuccessText);
         captureTheSoldierParent.SceneObject.SetActive(false);
-        tutorialEnemy.Activate();
-        _ = ShowAttackHint();
+        if (IsDragDone)
+        {
+            CallEnemyIn();
+        }
     }
 
     protected override void OnStart()
@@ -86,6 +106,8 @@ public sealed class TutorialPanel : Component
             joystick.InputEvent_onDrag += onDrag;
         }
 
+        // Heard from the start, so a soldier taken before the drag step ends is not missed.
+        tutorialSoldier.onConverted += onConvert;
         dragToMoveParent.SetActive(true);
         releaseToAttackParent.SetActive(false);
         captureTheSoldierParent.SceneObject.SetActive(false);
@@ -97,11 +119,17 @@ public sealed class TutorialPanel : Component
     protected override void OnUpdate()
     {
         // The capture hint follows the soldier across the display.
-        Camera? cam = Camera.Main;
+        Camera? cam = App.MainCamera;
         if (cam is not null && tutorialSoldier.Exists())
         {
             captureTheSoldierParent.Transform.Position = cam.WorldToScreenPoint(tutorialSoldier.Pos);
         }
+    }
+
+    private void CallEnemyIn()
+    {
+        tutorialEnemy.Activate();
+        _ = ShowAttackHint();
     }
 
     // The waits are dropped if the panel is destroyed first (a scene change while one is pending).

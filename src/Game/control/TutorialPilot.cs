@@ -55,7 +55,7 @@ public sealed class TutorialPilot : Component
     private void Steer(Player me, Vector3 target)
     {
         Vector3 to = Flat(target - me.Pos);
-        Camera? cam = Camera.Main;
+        Camera? cam = App.MainCamera;
         if (cam is null || to.LengthSquared() < 1e-4f)
         {
             return;

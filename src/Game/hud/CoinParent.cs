@@ -42,7 +42,7 @@ public sealed class CoinParent : Component
     public static void AddToStoredTotal(IPreferences preferences, int delta)
     {
         ArgumentNullException.ThrowIfNull(preferences);
-        preferences.SetInt(CoinKey, preferences.GetInt(CoinKey, 0) + delta);
+        preferences.AddInt(CoinKey, delta);
     }
 
     public IEnumerator LerpCoin(Vector3 startPos)

@@ -10,7 +10,7 @@ public sealed class EllipseFill : Component
     /// <summary>Moves the gauge onto the screen point of <paramref name="worldPos"/> (depth as z).</summary>
     public void SetPos(System.Numerics.Vector3 worldPos)
     {
-        if (Camera.Main is Camera cam)
+        if (App.MainCamera is Camera cam)
         {
             fillImage.Transform.Position = cam.WorldToScreenPoint(worldPos);
         }

@@ -8,7 +8,9 @@ namespace Muster.Game;
 /// The header over one crowd leader: its name in the team colour, its crowd power, a health fill
 /// and, while the leader tops the score board, a leader icon. Every physics step it glides after
 /// the leader's head point on screen; a head point beyond the margins pins it to the nearest one,
-/// where it shows its out-of-sight badge instead.
+/// where it shows its out-of-sight badge instead. The margins follow the screen when its size
+/// changes; where the badge is drawn is left to the <see cref="HeaderPanel"/>, which keeps badges
+/// clear of each other and of what they must not cover.
 /// </summary>
 public sealed class Header : Component
 {
@@ -37,6 +39,10 @@ public sealed class Header : Component
     // The power shown, so the texts are rewritten only when the crowd changes.
     private int shownPower = -1;
 
+    // The screen size the margins were computed for: they follow a resize.
+    private Vector2 marginScreen;
+    private float nameEms;
+
     public Agent? attachedAgent { get; private set; }
 
     /// <summary>Pixels kept free at every screen border.</summary>
@@ -56,12 +62,55 @@ public sealed class Header : Component
 
     public bool IsInSight { get; private set; }
 
+    /// <summary>Fades the whole header (tags that overlap the user's in a melee); may be absent.</summary>
+    public UiCanvasGroup? fade { get; private set; }
+
+    /// <summary>
+    /// What the in-sight header covers on screen: the name as wide as its text runs, the health bar,
+    /// the power and, while shown, the leader icon.
+    /// </summary>
+    public ScreenRect TagRect
+    {
+        get
+        {
+            ScreenRect r = fillImage.GetComponent<UiRect>()!.ScreenRect;
+            r = Union(r, powerTextSight.GetComponent<UiRect>()!.ScreenRect);
+            UiRect name = nameText.GetComponent<UiRect>()!;
+            ScreenRect line = name.ScreenRect;
+            float used = MathF.Min(line.Width, nameEms * nameText.FontSize * name.UiScale);
+            r = Union(r, new ScreenRect(line.Center.X - (used * 0.5f), line.Y, used, line.Height));
+            return leaderIcon.Enabled ? Union(r, leaderIcon.GetComponent<UiRect>()!.ScreenRect) : r;
+        }
+    }
+
+    /// <summary>The badge's drawn size in pixels: its round picture keeps its aspect inside the wide rectangle.</summary>
+    public Vector2 BadgeSize
+    {
+        get
+        {
+            UiRect? rect = outOfSightParent.GetComponent<UiRect>();
+            if (rect is null)
+            {
+                return Vector2.Zero;
+            }
+
+            Vector2 size = rect.PixelSize;
+            bool keepsAspect = outOfSightParent.GetComponent<UiImage>() is { PreserveAspect: true };
+            return keepsAspect ? new Vector2(MathF.Min(size.X, size.Y)) : size;
+        }
+    }
+
+    /// <summary>Draws the badge centred on this screen point; the header itself stays where it is pinned.</summary>
+    public void PlaceBadge(Vector2 centre) => outOfSightParent.Transform.Position = new Vector3(centre, Transform.Position.Z);
+
     public void Prepare(Agent attachedAgent)
     {
         ArgumentNullException.ThrowIfNull(attachedAgent);
         this.attachedAgent = attachedAgent;
         rectTransform = GetComponent<UiRect>();
-        nameText.Text = attachedAgent.agentName;
+        nameText.Text = ShownName.Fit(attachedAgent.agentName, nameText);
+        nameEms = ShownName.Ems(nameText.Text);
+        fade = GetComponent<UiCanvasGroup>();
 
         Rgba color = attachedAgent.teamInfo?.color ?? Rgba.White;
         nameText.Color = color;
@@ -71,7 +120,7 @@ public sealed class Header : Component
             badge.Color = color;
         }
 
-        if (Camera.Main is Camera cam)
+        if (App.MainCamera is Camera cam)
         {
             Vector3 p = cam.WorldToScreenPoint(HeadPoint(attachedAgent));
             lerpPos = p;
@@ -114,6 +163,7 @@ public sealed class Header : Component
     {
         float w = outOfSightParent.GetComponent<UiRect>()?.Width ?? 0f;
         Vector2 reference = UiScaler.FindAbove(SceneObject)?.ReferenceResolution ?? UiScaler.DefaultReferenceResolution;
+        marginScreen = App.ScreenSize;
         int screenW = (int)MathF.Round(App.ScreenSize.X);
         int screenH = (int)MathF.Round(App.ScreenSize.Y);
 
@@ -137,10 +187,15 @@ public sealed class Header : Component
             powerTextOutOfSight.Text = text;
         }
 
-        Camera? cam = Camera.Main;
+        Camera? cam = App.MainCamera;
         if (cam is null)
         {
             return;
+        }
+
+        if (App.ScreenSize != marginScreen)
+        {
+            ComputeMargins();
         }
 
         Vector3 p = cam.WorldToScreenPoint(HeadPoint(agent));
@@ -155,6 +210,14 @@ public sealed class Header : Component
     }
 
     private Vector3 HeadPoint(Agent agent) => agent.Pos + new Vector3(0f, yGap, 0f);
+
+    /// <summary>The smallest rectangle holding both.</summary>
+    internal static ScreenRect Union(in ScreenRect a, in ScreenRect b)
+    {
+        Vector2 min = Vector2.Min(a.Min, b.Min);
+        Vector2 max = Vector2.Max(a.Max, b.Max);
+        return new ScreenRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
 
     // Lower bound first, so a screen narrower than both margins never throws.
     private static float Clamp(float v, int min, int max) => v < min ? min : v > max ? max : v;

@@ -7,7 +7,8 @@ namespace Muster.Game;
 /// The result of the match: the place reached ("2nd Place!"), up to three stars and the button to
 /// the next match. It opens once, on the end of the match, and builds itself up in real time: its
 /// direct children appear one after another, and when the row of stars appears the stars pop in
-/// one after another, each earned one sending a coin to the coin counter.
+/// one after another, each earned one sending a coin to the coin counter. After the fall of the
+/// user's leader it waits for that moment to end; while it is up the headers are hidden.
 /// </summary>
 public sealed class LevelCompletePanel : Component
 {
@@ -32,6 +33,9 @@ public sealed class LevelCompletePanel : Component
 
     /// <summary>The tint of an earned star: the toolkit's sprites are shapes without colours of their own.</summary>
     public Rgba yellowStarColor = new(1f, 0.8f, 0.15f);
+
+    /// <summary>HUD parts hidden while the panel is up (the headers and badges).</summary>
+    public List<SceneObject> hiddenUnder = [];
 
     public Transform mT { get; private set; } = null!;
 
@@ -64,6 +68,22 @@ public sealed class LevelCompletePanel : Component
         }
 
         isPanelOpened = true;
+
+        // When the user's leader has just fallen, its moment plays out first.
+        int hold = App.FindComponent<FallMoment>(includeHidden: true)?.RemainingMilliseconds ?? 0;
+        if (hold > 0)
+        {
+            await WaitRealtime(hold);
+        }
+
+        for (int i = 0; i < hiddenUnder.Count; i++)
+        {
+            if (hiddenUnder[i].Exists())
+            {
+                hiddenUnder[i].SetActive(false);
+            }
+        }
+
         starCount = StarsFor(levelCompleteInfo.place);
 
         // A row with fewer stars than earned shows what it has rather than failing.

@@ -7,7 +7,9 @@ namespace Muster.Game;
 /// <summary>
 /// The leader board: from the start of the match, twice a second, it ranks the live leaders by
 /// crowd size and writes one row per leader, best first ("2. Kite (7)"), the user's row in the
-/// user's team colour; each refresh announces the top leader. It hides when the match is over.
+/// user's team colour; rows beyond the live leaders are empty, and a user ranked below the rows
+/// takes the last one with its own place. Each refresh announces the top leader. It hides when
+/// the match is over.
 /// </summary>
 public sealed class ScorePanel : Component
 {
@@ -18,13 +20,17 @@ public sealed class ScorePanel : Component
     /// <summary>The rows, top first: every text on the board and its shown descendants, gathered at creation.</summary>
     public UiText[] texts = [];
 
+    /// <summary>Widest a name may run on a row, in ems; a longer one is cut with an ellipsis.</summary>
+    public float nameWidthEms = ShownName.HeaderEms;
+
     private readonly List<UiText> gathered = [];
     private readonly List<Player> ranking = [];
     private readonly List<int> scores = [];
 
-    // What each row shows, so a row's text is rebuilt only when its name or count changes.
+    // What each row shows, so a row's text is rebuilt only when its place, name or count changes.
     private string?[] rowNames = [];
     private int[] rowCounts = [];
+    private int[] rowPlaces = [];
 
     public IEnumerator Sort_CR()
     {
@@ -43,6 +49,7 @@ public sealed class ScorePanel : Component
         texts = [.. gathered];
         rowNames = new string?[texts.Length];
         rowCounts = new int[texts.Length];
+        rowPlaces = new int[texts.Length];
 
         EventManager.onLevelStarted += () =>
         {
@@ -75,20 +82,44 @@ public sealed class ScorePanel : Component
         }
 
         EventManager.Fire_onLeaderChanged(ranking[0]);
-        for (int i = 0; i < texts.Length && i < ranking.Count; i++)
+        int rows = texts.Length;
+        int mine = -1;
+        for (int i = 0; i < ranking.Count && mine < 0; i++)
         {
-            Player leader = ranking[i];
-            int count = CountOf(leader);
-            if (count != rowCounts[i] || !string.Equals(rowNames[i], leader.agentName, StringComparison.Ordinal))
-            {
-                rowCounts[i] = count;
-                rowNames[i] = leader.agentName;
-                texts[i].Text = string.Concat(
-                    (i + 1).ToString(CultureInfo.InvariantCulture), ". ", leader.agentName, " (", count.ToString(CultureInfo.InvariantCulture), ")");
-            }
-
-            texts[i].Color = leader.isMe ? leader.teamInfo?.color ?? Rgba.White : Rgba.White;
+            mine = ranking[i].isMe ? i : -1;
         }
+
+        for (int i = 0; i < rows; i++)
+        {
+            // The user ranked below the rows takes the last one, with its own place.
+            int place = i == rows - 1 && mine >= rows ? mine : i;
+            if (place < ranking.Count)
+            {
+                ShowRow(i, place, ranking[place]);
+            }
+            else if (rowNames[i] is not null)
+            {
+                // Beyond the live leaders: nothing, so the dead do not stay listed.
+                rowNames[i] = null;
+                texts[i].Text = string.Empty;
+                texts[i].Color = Rgba.White;
+            }
+        }
+    }
+
+    private void ShowRow(int row, int place, Player leader)
+    {
+        int count = CountOf(leader);
+        if (count != rowCounts[row] || place != rowPlaces[row] || !ReferenceEquals(rowNames[row], leader.agentName))
+        {
+            rowCounts[row] = count;
+            rowPlaces[row] = place;
+            rowNames[row] = leader.agentName;
+            texts[row].Text = string.Concat(
+                (place + 1).ToString(CultureInfo.InvariantCulture), ". ", ShownName.Of(leader.agentName, nameWidthEms), " (", count.ToString(CultureInfo.InvariantCulture), ")");
+        }
+
+        texts[row].Color = leader.isMe ? leader.teamInfo?.color ?? Rgba.White : Rgba.White;
     }
 
     /// <summary>

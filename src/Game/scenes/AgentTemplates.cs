@@ -44,19 +44,8 @@ public sealed class AgentTemplates
     public Material IndicatorMaterial { get; }
 
     /// <summary>The humanoid controller, with the "attack" trigger a dying agent resets.</summary>
-    private static AnimatorController CreateController()
-    {
-        AnimatorController humanoid = AnimatorController.CreateHumanoid();
-        foreach (AnimatorParameter p in humanoid.Parameters)
-        {
-            if (p.Name == AnimParameters.attack)
-            {
-                return humanoid;
-            }
-        }
-
-        return AnimatorController.CreateHumanoid(static b => b.Trigger(AnimParameters.attack));
-    }
+    private static AnimatorController CreateController() =>
+        HumanoidAnimation.Create(static b => b.Trigger(AnimParameters.attack));
 
     private void BuildLeader(SceneObject root)
     {

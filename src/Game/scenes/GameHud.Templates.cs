@@ -12,6 +12,9 @@ public static partial class GameHud
     /// <summary>World units above a leader's feet where its header stands.</summary>
     public const float HeaderHeight = 2.6f;
 
+    /// <summary>Font size of a header's name, in reference units; the name line is <see cref="ShownName.HeaderEms"/> of it wide.</summary>
+    public const float HeaderNameSize = 48f;
+
     /// <summary>Gauges the fill manager makes in advance.</summary>
     public const int FillPoolSize = 4;
 
@@ -36,7 +39,7 @@ public static partial class GameHud
         rect.SizeDelta = new Vector2(88f, 88f);
         rect.IsRaycastTarget = false;
         UiImage image = root.AddComponent<UiImage>();
-        image.Sprite = Sprite.Coin;
+        image.Sprite = GameSprites.Coin;
         image.Color = Gold;
     });
 
@@ -55,6 +58,9 @@ public static partial class GameHud
         rect.IsRaycastTarget = false;
         Header header = root.AddComponent<Header>();
 
+        // Lets a tag fade where it overlaps the user's own.
+        root.AddComponent<UiCanvasGroup>();
+
         // Just over the leader's head as the game camera sees it.
         header.yGap = HeaderHeight;
 
@@ -62,7 +68,7 @@ public static partial class GameHud
         header.withinSightParent = sight;
         UiImage icon = Image(app, sight.Transform, "LeaderIcon", Crown, Gold, new Vector2(64f, 64f), null, pivot: new Vector2(0.5f, -1.4f));
         header.leaderIcon = icon;
-        header.nameText = Text(app, sight.Transform, "Name", string.Empty, 48f, Rgba.White, new Vector2(420f, 56f), null, pivot: new Vector2(0.5f, -0.45f));
+        header.nameText = Text(app, sight.Transform, "Name", string.Empty, HeaderNameSize, Rgba.White, new Vector2(ShownName.HeaderEms * HeaderNameSize, 56f), null, pivot: new Vector2(0.5f, -0.45f));
         UiImage bar = Image(app, sight.Transform, "HealthBar", Sprite.Pill, new Rgba(0.05f, 0.06f, 0.1f, 0.75f), new Vector2(176f, 28f), null);
         UiImage fill = Image(app, bar.Transform, "HealthFill", Sprite.Pill, new Rgba(0.36f, 0.9f, 0.42f), new Vector2(168f, 20f), null);
         fill.FillMethod = FillMethod.Horizontal;

@@ -37,13 +37,14 @@ public static partial class GameHud
         {
             BuildDamageOverlay(app, canvas);
             BuildGauges(app, canvas);
-            BuildHeaderPanel(app, canvas);
-            BuildScoreBoard(app, canvas);
+            HeaderPanel headers = BuildHeaderPanel(app, canvas);
+            headers.keepClear.Add(BuildScoreBoard(app, canvas));
             BuildMessages(app, canvas);
             BuildStatusLine(app, canvas);
             BuildStartMenu(app, canvas);
             BuildConfetti(app, canvas);
-            BuildResultPanel(app, canvas);
+            BuildFallMoment(app, canvas);
+            BuildResultPanel(app, canvas).hiddenUnder.Add(headers.SceneObject);
             BuildCoinCounter(app, canvas);
         }
         finally
@@ -108,6 +109,27 @@ public static partial class GameHud
         }
     }
 
+    /// <summary>"Eliminated by NAME" below the middle of the screen, clear of the melee over the fallen leader, for the moment after it falls.</summary>
+    public static FallMoment BuildFallMoment(App app, SceneObject canvas)
+    {
+        ArgumentNullException.ThrowIfNull(app);
+        ArgumentNullException.ThrowIfNull(canvas);
+        app.BeginBuild();
+        try
+        {
+            SceneObject root = Group(app, canvas.Transform, "FallMoment");
+            UiText line = Text(app, root.Transform, "EliminatedBy", string.Empty, 76f, new Rgba(1f, 0.42f, 0.36f), new Vector2(1000f, 110f), new Vector2(0.5f, 0.34f));
+            Pop(line.SceneObject, playOnEnable: true);
+            FallMoment moment = root.AddComponent<FallMoment>();
+            moment.eliminatedText = line;
+            return moment;
+        }
+        finally
+        {
+            app.EndBuild();
+        }
+    }
+
     /// <summary>The coin counter at the top right, with the stored total.</summary>
     public static CoinParent BuildCoinCounter(App app, SceneObject canvas)
     {
@@ -116,7 +138,7 @@ public static partial class GameHud
         var topRight = new Vector2(1f, 1f);
         var centre = new Vector2(-170f, -80f);
         UiImage root = Image(app, canvas.Transform, "CoinParent", Sprite.Pill, PanelColor, new Vector2(290f, 104f), topRight, centre);
-        UiImage icon = Image(app, root.Transform, "CoinIcon", Sprite.Coin, Gold, new Vector2(84f, 84f), topRight, centre + new Vector2(-92f, 0f));
+        UiImage icon = Image(app, root.Transform, "CoinIcon", GameSprites.Coin, Gold, new Vector2(84f, 84f), topRight, centre + new Vector2(-92f, 0f));
         ClipPlayer bump = icon.SceneObject.AddComponent<ClipPlayer>();
         bump.UseUnscaledTime = true;
         bump.Clips.Add(new UiClip("bump", 0.25f).Scale(icon.Transform, new(0f, 1f), new(0.1f, 1.35f), new(0.25f, 1f)));
@@ -160,13 +182,16 @@ public static partial class GameHud
         gauges.AddComponent<FillImageManager>().fillPrefab = new PoolPrefab(FillTemplate, FillPoolSize);
     }
 
-    private static void BuildHeaderPanel(App app, SceneObject canvas)
+    private static HeaderPanel BuildHeaderPanel(App app, SceneObject canvas)
     {
         SceneObject panel = Group(app, canvas.Transform, "HeaderPanel");
-        panel.AddComponent<HeaderPanel>().headerPrefab = HeaderTemplate;
+        HeaderPanel headers = panel.AddComponent<HeaderPanel>();
+        headers.headerPrefab = HeaderTemplate;
+        return headers;
     }
 
-    private static void BuildScoreBoard(App app, SceneObject canvas)
+    // Returns the board's backing, which the pinned badges keep clear of.
+    private static UiRect BuildScoreBoard(App app, SceneObject canvas)
     {
         const float rowHeight = 58f;
         const float width = 460f;
@@ -188,7 +213,8 @@ public static partial class GameHud
             row.EffectColor = new Rgba(1f, 1f, 1f, 0.5f);
         }
 
-        board.SceneObject.AddComponent<ScorePanel>();
+        board.SceneObject.AddComponent<ScorePanel>().nameWidthEms = ShownName.HeaderEms;
+        return backing.GetComponent<UiRect>()!;
     }
 
     /// <summary>The action line and, below it, the info line, each with its message clip.</summary>

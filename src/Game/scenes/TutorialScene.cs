@@ -6,8 +6,8 @@ namespace Muster.Game;
 /// <summary>
 /// The tutorial: a small walled floor under its navigation surface, the bus, the match manager with
 /// the game's team records, the user's leader, the tutorial soldier and a few more, the hidden enemy
-/// leader, the camera rig, the joystick, the tutorial panel with its three hints and the result panel
-/// that leads on to the game.
+/// leader, the camera rig, key and gamepad steering, the joystick, the tutorial panel with its three
+/// hints and the result panel that leads on to the game.
 /// </summary>
 public static class TutorialScene
 {
@@ -37,6 +37,9 @@ public static class TutorialScene
         TutorialEnemy enemy = enemyObject.AddComponent<TutorialEnemy>();
 
         ArenaBuilder.BuildCamera(app, TutorialLayout.LeaderStart);
+
+        // Keys and the gamepad steer here as in the game, through the same joystick.
+        app.CreateObject("KeyboardSteering").AddComponent<KeyboardSteering>();
         SceneObject canvas = SceneUi.Canvas(app, "Canvas");
         ArenaBuilder.BuildJoystick(app, canvas);
         TutorialPanel panel = BuildPanel(app, canvas);
@@ -113,12 +116,14 @@ public static class TutorialScene
         return panel;
     }
 
-    // The action line for the hints' "Success!", the confetti, the result panel (its button goes on
+    // The action line for the hints' "Success!", the confetti, the moment after the user's leader
+    // falls, the result panel (its button goes on
     // to the game) and the coin counter, which stores the stars the tutorial earns.
     private static void BuildHud(App app, SceneObject canvas)
     {
         BuildActionLine(app, canvas);
         GameHud.BuildConfetti(app, canvas);
+        GameHud.BuildFallMoment(app, canvas);
         GameHud.BuildResultPanel(app, canvas);
         GameHud.BuildCoinCounter(app, canvas);
     }

@@ -41,19 +41,19 @@ public class FightingTests
             lastState = animator.CurrentState;
         }
 
-        // Five seconds: the timer runs from creation, so strikes come at about 1, 2, 3, 4 and 5 s.
-        Assert.InRange(strikes.Count, 4, 5);
+        // Five seconds on a fixed 0.02 s frame: the strike timer runs from creation and a strike
+        // starts on the first frame past each second (51 frames), so four strikes fit.
+        Assert.Equal(4, strikes.Count);
         for (int i = 1; i < strikes.Count; i++)
         {
-            Assert.InRange(strikes[i] - strikes[i - 1], 0.99, 1.03);
+            Assert.Equal(1.02, strikes[i] - strikes[i - 1], 3);
         }
 
-        // Each strike's damage comes with its animation's impact, not with the strike itself.
-        Assert.InRange(hits.Count, strikes.Count - 1, strikes.Count);
+        // Each strike's damage comes with its animation's impact (12 frames in), not with the strike.
+        Assert.Equal(strikes.Count, hits.Count);
         for (int i = 0; i < hits.Count; i++)
         {
-            double delay = hits[i] - strikes[i];
-            Assert.InRange(delay, 0.15, 0.4);
+            Assert.Equal(0.24, hits[i] - strikes[i], 3);
         }
     }
 

@@ -11,9 +11,14 @@ public class EventManagerTests
     [Fact]
     public void Firing_with_no_handlers_does_nothing()
     {
-        EventManager.Fire_onLevelStarted();
-        EventManager.Fire_onActionText("x");
-        EventManager.Fire_onLevelCompleted(new LevelCompleteInfo(true, 1));
+        Exception? error = Record.Exception(() =>
+        {
+            EventManager.Fire_onLevelStarted();
+            EventManager.Fire_onActionText("x");
+            EventManager.Fire_onLevelCompleted(new LevelCompleteInfo(true, 1));
+        });
+
+        Assert.Null(error);
     }
 
     [Fact]

@@ -40,6 +40,13 @@ public class AutoplayOptionsTests
     [InlineData(new[] { "--headless", "--autoplay", "--matches", "0" }, "--matches")]
     [InlineData(new[] { "--headless", "--autoplay", "--screenshot", "a.png" }, "--screenshot needs a window")]
     [InlineData(new[] { "--headless", "--autoplay", "beginner" }, "--autoplay expects expert or novice")]
+    [InlineData(new[] { "--headless", "--replay", "r.txt", "--autoplay" }, "--replay plays the recorded run as it was; drop --autoplay")]
+    [InlineData(new[] { "--replay", "r.txt", "--seed", "3" }, "drop --seed")]
+    [InlineData(new[] { "--replay", "r.txt", "--soldiers", "3" }, "drop --soldiers")]
+    [InlineData(new[] { "--replay", "r.txt", "--test-build" }, "drop --test-build")]
+    [InlineData(new[] { "--replay", "r.txt", "--record", "s.txt" }, "drop --record")]
+    [InlineData(new[] { "--replay", "r.txt", "--screenshot", "a.png" }, "drop --screenshot")]
+    [InlineData(new[] { "--replay", " " }, "--replay expects FILE")]
     public void Bad_combinations_give_one_line_naming_the_option(string[] args, string expected)
     {
         CommandLineParse parsed = CommandLineOptions.Parse(args);

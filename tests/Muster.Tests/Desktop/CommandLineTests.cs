@@ -22,6 +22,10 @@ public sealed class CommandLineTests
         { "--frames 5 --screenshot a.png", new CommandLineOptions { ScreenshotPath = "a.png", ScreenshotFrames = 5 } },
         { "--fps 1", new CommandLineOptions { FrameRateCap = 1 } },
         { "--fps 1000 --seed 7", new CommandLineOptions { FrameRateCap = 1000, Seed = 7 } },
+        { "--record r.txt --seed 7", new CommandLineOptions { RecordPath = "r.txt", Seed = 7 } },
+        { "--headless --autoplay --record r.txt", new CommandLineOptions { Headless = true, Autoplay = true, RecordPath = "r.txt" } },
+        { "--replay r.txt", new CommandLineOptions { ReplayPath = "r.txt" } },
+        { "--headless --replay r.txt --fps 30", new CommandLineOptions { Headless = true, ReplayPath = "r.txt", FrameRateCap = 30 } },
     };
 
     [Theory]
@@ -66,6 +70,18 @@ public sealed class CommandLineTests
 
         Assert.Null(result.Options);
         Assert.Equal(expected, result.Error);
+    }
+
+    [Theory]
+    [InlineData("--prefs", " ")]
+    [InlineData("--prefs", "\t \t")]
+    [InlineData("--screenshot", " ")]
+    public void A_path_of_only_blanks_is_a_usage_error(string option, string value)
+    {
+        CommandLineParse result = CommandLineOptions.Parse([option, value]);
+
+        Assert.Null(result.Options);
+        Assert.StartsWith($"muster: {option} expects FILE", result.Error);
     }
 
     [Fact]

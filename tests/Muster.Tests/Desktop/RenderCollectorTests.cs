@@ -56,7 +56,7 @@ public sealed class RenderCollectorTests
     public void Where_the_HUD_names_the_leaders_no_second_name_is_drawn()
     {
         (HeadlessHost host, _, Camera camera) = Arena();
-        host.App.CreateObject("Header").AddComponent<Header>();
+        host.App.CreateObject("HeaderPanel").AddComponent<HeaderPanel>();
         host.Step();
         var list = new RenderList();
         new SceneCollector().Collect(host.App, Frustum.FromViewProjection(RenderMath.GlViewProjection(camera)), list);

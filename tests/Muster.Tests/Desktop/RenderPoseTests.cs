@@ -1,5 +1,6 @@
 using Muster.Desktop;
 using Muster.Engine;
+using Muster.Game;
 
 namespace Muster.Tests.Desktop;
 
@@ -43,7 +44,7 @@ public sealed class RenderPoseTests
     {
         float start = HumanoidPose.Attack(0f).RightArm;
         float raised = HumanoidPose.Attack(0.3f).RightArm;
-        float atHit = HumanoidPose.Attack(AnimatorController.HumanoidHitTime).RightArm;
+        float atHit = HumanoidPose.Attack(HumanoidAnimation.HitTime).RightArm;
         float end = HumanoidPose.Attack(1f).RightArm;
         Assert.True(raised > 2f, $"raised {raised}");
         Assert.True(atHit < raised - 1f, $"hit {atHit}");
@@ -95,7 +96,7 @@ public sealed class RenderPoseTests
         {
             SceneObject agent = app.CreateObject("agent");
             animator = agent.AddComponent<Animator>();
-            animator.Controller = AnimatorController.CreateHumanoid();
+            animator.Controller = HumanoidAnimation.Create();
         });
         host.Step();
         var reader = new PoseReader();

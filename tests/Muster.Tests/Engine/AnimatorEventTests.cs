@@ -1,4 +1,5 @@
 using Muster.Engine;
+using Muster.Game;
 
 namespace Muster.Tests.Engine;
 
@@ -63,7 +64,7 @@ public class AnimatorEventTests
     [Fact]
     public void Handlers_are_bound_once_per_type_and_skip_components_without_one()
     {
-        AnimatorController controller = AnimatorController.CreateHumanoid();
+        AnimatorController controller = HumanoidAnimation.Create();
         var agents = new List<(Animator Animator, PrivateHitter Own, InheritedHitter Inherited, Bystander Other)>();
         (HeadlessHost host, _) = AnimTestKit.Run(app =>
         {
@@ -102,7 +103,7 @@ public class AnimatorEventTests
         (HeadlessHost host, _) = AnimTestKit.Run(app =>
         {
             SceneObject o = app.CreateObject("o");
-            animator = AnimTestKit.AddAnimator(o, AnimatorController.CreateHumanoid());
+            animator = AnimTestKit.AddAnimator(o, HumanoidAnimation.Create());
             hitter = o.AddComponent<PrivateHitter>();
         });
         host.Step();
@@ -139,7 +140,7 @@ public class AnimatorEventTests
     [Fact]
     public void Stepping_allocates_nothing()
     {
-        AnimatorController controller = AnimatorController.CreateHumanoid();
+        AnimatorController controller = HumanoidAnimation.Create();
         var animators = new List<Animator>();
         (HeadlessHost host, _) = AnimTestKit.Run(app =>
         {
@@ -168,7 +169,7 @@ public class AnimatorEventTests
                     a.CrossFade("Attack", 0.1f);
                 }
 
-                _ = a.IdleWeight + a.WalkWeight + a.RunWeight + a.WalkPhase + a.TransitionProgress;
+                _ = a.GetBlendWeight(0) + a.GetBlendWeight(1) + a.GetBlendWeight(2) + a.BlendPhase + a.TransitionProgress;
             }
 
             app.Animation.Step(1f / 60f);

@@ -1,4 +1,5 @@
 using Muster.Engine;
+using Muster.Game;
 
 namespace Muster.Tests.Engine;
 
@@ -14,7 +15,7 @@ public class AnimatorTests
             app =>
             {
                 SceneObject agent = app.CreateObject("agent");
-                animator = AnimTestKit.AddAnimator(agent, AnimatorController.CreateHumanoid());
+                animator = AnimTestKit.AddAnimator(agent, HumanoidAnimation.Create());
                 recorder = agent.AddComponent<AnimHitRecorder>();
             },
             frameDuration);
@@ -45,8 +46,8 @@ public class AnimatorTests
         host.Step(60);
         (string state, float normalized, float at) = Assert.Single(recorder.Hits);
         Assert.Equal("Attack", state);
-        Assert.InRange(normalized, AnimatorController.HumanoidHitTime, AnimatorController.HumanoidHitTime + (Frame / AnimatorController.HumanoidAttackLength) + 1e-4f);
-        float expected = AnimatorController.HumanoidHitTime * AnimatorController.HumanoidAttackLength;
+        Assert.InRange(normalized, HumanoidAnimation.HitTime, HumanoidAnimation.HitTime + (Frame / HumanoidAnimation.AttackLength) + 1e-4f);
+        float expected = HumanoidAnimation.HitTime * HumanoidAnimation.AttackLength;
         Assert.InRange(at - start, expected, expected + Frame + 1e-4f);
         Assert.Equal("Locomotion", animator.CurrentState);
 
@@ -66,7 +67,7 @@ public class AnimatorTests
 
         Assert.Equal("Attack", animator.PreviousState);
         Assert.Equal(1f, animator.PreviousNormalizedTime);
-        Assert.InRange(host.App.Time.Time, AnimatorController.HumanoidAttackLength, AnimatorController.HumanoidAttackLength + 0.05f);
+        Assert.InRange(host.App.Time.Time, HumanoidAnimation.AttackLength, HumanoidAnimation.AttackLength + 0.05f);
         host.Step(120);
         Assert.False(animator.IsInTransition);
     }
@@ -84,7 +85,7 @@ public class AnimatorTests
         host.RunFor(2.0);
 
         (_, _, float at) = Assert.Single(recorder.Hits);
-        float expected = AnimatorController.HumanoidHitTime * AnimatorController.HumanoidAttackLength / speed;
+        float expected = HumanoidAnimation.HitTime * HumanoidAnimation.AttackLength / speed;
         Assert.InRange(at - start, expected - 1e-4f, expected + (1f / 240f) + 1e-4f);
     }
 
@@ -139,9 +140,9 @@ public class AnimatorTests
     {
         (_, _, Animator animator, _) = Humanoid();
         animator.SetFloat("velTotal", velTotal);
-        Assert.Equal(idle, animator.IdleWeight, 5);
-        Assert.Equal(walk, animator.WalkWeight, 5);
-        Assert.Equal(run, animator.RunWeight, 5);
+        Assert.Equal(idle, animator.GetBlendWeight(HumanoidAnimation.IdleMotion), 5);
+        Assert.Equal(walk, animator.GetBlendWeight(HumanoidAnimation.WalkMotion), 5);
+        Assert.Equal(run, animator.GetBlendWeight(HumanoidAnimation.RunMotion), 5);
     }
 
     [Fact]
@@ -149,19 +150,19 @@ public class AnimatorTests
     {
         (HeadlessHost host, _, Animator animator, _) = Humanoid();
         animator.SetFloat("velTotal", 1f);
-        float start = animator.WalkPhase;
+        float start = animator.BlendPhase;
         host.Step(15);
-        Assert.Equal(0.25f, Advance(start, animator.WalkPhase), 3); // a quarter of the 1 s walk cycle
+        Assert.Equal(0.25f, Advance(start, animator.BlendPhase), 3); // a quarter of the 1 s walk cycle
 
         animator.SetFloat("velTotal", 2f);
-        start = animator.WalkPhase;
+        start = animator.BlendPhase;
         host.Step(14);
-        Assert.Equal(14f / 60f / 0.7f, Advance(start, animator.WalkPhase), 3); // the run cycle is 0.7 s
+        Assert.Equal(14f / 60f / 0.7f, Advance(start, animator.BlendPhase), 3); // the run cycle is 0.7 s
 
         animator.CrossFade("Die", 0f);
-        float held = animator.WalkPhase;
+        float held = animator.BlendPhase;
         host.Step(30);
-        Assert.Equal(held, animator.WalkPhase);
+        Assert.Equal(held, animator.BlendPhase);
 
         static float Advance(float from, float to) => to >= from ? to - from : to + 1f - from;
     }
@@ -201,7 +202,7 @@ public class AnimatorTests
     [Fact]
     public void Triggers_stay_set_until_reset()
     {
-        AnimatorController controller = AnimatorController.CreateHumanoid(b => b.Trigger("attack"));
+        AnimatorController controller = HumanoidAnimation.Create(b => b.Trigger("attack"));
         Animator? animator = null;
         (HeadlessHost host, _) = AnimTestKit.Run(app => animator = AnimTestKit.AddAnimator(app.CreateObject("a"), controller));
         host.Step();
@@ -236,14 +237,14 @@ public class AnimatorTests
     [Fact]
     public void Speed_parameter_scales_its_state()
     {
-        AnimatorController controller = AnimatorController.CreateHumanoid(
+        AnimatorController controller = HumanoidAnimation.Create(
             b => b.Float("attackSpeedMultiplier", 1f).Speed("Attack", 1f, "attackSpeedMultiplier"));
         Animator? animator = null;
         (HeadlessHost host, _) = AnimTestKit.Run(app => animator = AnimTestKit.AddAnimator(app.CreateObject("a"), controller));
         host.Step();
         animator!.SetFloat("attackSpeedMultiplier", 2f);
         animator.CrossFade("Attack", 0f);
-        host.RunFor(AnimatorController.HumanoidAttackLength / 2f + 0.05f);
+        host.RunFor(HumanoidAnimation.AttackLength / 2f + 0.05f);
         Assert.Equal("Locomotion", animator.CurrentState);
     }
 

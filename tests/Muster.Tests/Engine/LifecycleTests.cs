@@ -178,6 +178,25 @@ public class LifecycleTests
         Assert.Equal(["live:disable"], journal);
     }
 
+    [Fact]
+    public void A_component_with_an_overload_of_a_hook_name_still_gets_its_hooks()
+    {
+        var journal = new List<string>();
+        HeadlessHost host = TestScenes.Host(app => app.CreateObject("o").AddComponent(new Overloader(journal)));
+
+        host.Step(2);
+
+        Assert.Equal(["update", "update"], journal);
+    }
+
+    private sealed class Overloader(List<string> journal) : Component
+    {
+        protected override void OnUpdate() => OnUpdate("update");
+
+        // Same name as the hook, other parameters: must not hide the hook or make the lookup ambiguous.
+        private void OnUpdate(string entry) => journal.Add(entry);
+    }
+
     private sealed class ValueHolder : Component
     {
         public int Value { get; set; }

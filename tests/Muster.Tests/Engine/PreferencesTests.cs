@@ -95,12 +95,12 @@ public sealed class PreferencesTests : IDisposable
     {
         var prefs = Open();
         prefs.SetInt("level", 1);
-        Assert.Equal(["prefs.json"], FolderListing());
+        Assert.Equal(["prefs.json", "prefs.json.lock"], FolderListing());
 
         prefs.SetInt("level", 2);
         prefs.SetString("skin", "red");
 
-        Assert.Equal(["prefs.json", "prefs.json.bak"], FolderListing());
+        Assert.Equal(["prefs.json", "prefs.json.bak", "prefs.json.lock"], FolderListing());
         using var bak = JsonDocument.Parse(File.ReadAllBytes(BakPath));
         Assert.Equal(2, bak.RootElement.GetProperty("level").GetInt32());
         Assert.False(bak.RootElement.TryGetProperty("skin", out _));
@@ -191,7 +191,7 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
-    public void Values_of_the_wrong_type_read_as_default_and_survive_a_rewrite()
+    public void Values_of_other_kinds_survive_a_rewrite()
     {
         File.WriteAllText(PrefsPath, """
             {"str": "5", "frac": 1.5, "big": 2147483648, "exp": 1e3, "flag": true,
@@ -199,24 +199,226 @@ public sealed class PreferencesTests : IDisposable
             """);
 
         var prefs = Open();
-        foreach (string key in new[] { "str", "frac", "big", "exp", "flag", "nothing", "list", "obj" })
-        {
-            Assert.True(prefs.HasKey(key), key);
-            Assert.Equal(-1, prefs.GetInt(key, -1));
-        }
-
         foreach (string key in new[] { "num", "frac", "flag", "nothing", "list", "obj" })
         {
+            Assert.True(prefs.HasKey(key), key);
             Assert.Equal("d", prefs.GetString(key, "d"));
+        }
+
+        foreach (string key in new[] { "flag", "nothing", "list", "obj" })
+        {
+            Assert.Equal(-1, prefs.GetInt(key, -1));
         }
 
         prefs.SetInt("other", 1);
         using var saved = JsonDocument.Parse(File.ReadAllBytes(PrefsPath));
         Assert.Equal("5", saved.RootElement.GetProperty("str").GetString());
         Assert.Equal(1.5, saved.RootElement.GetProperty("frac").GetDouble());
+        Assert.Equal(2147483648L, saved.RootElement.GetProperty("big").GetInt64());
         Assert.Equal(1, saved.RootElement.GetProperty("obj").GetProperty("x").GetInt32());
         Assert.Equal(JsonValueKind.Null, saved.RootElement.GetProperty("nothing").ValueKind);
         Assert.Equal(8, saved.RootElement.GetProperty("num").GetInt32());
+    }
+
+    [Theory]
+    [InlineData("99999999999", int.MaxValue)]
+    [InlineData("-99999999999", int.MinValue)]
+    [InlineData("1e400", int.MaxValue)]
+    [InlineData("-1e400", int.MinValue)]
+    [InlineData("12.5", 12)]
+    [InlineData("-12.5", -12)]
+    [InlineData("1e3", 1000)]
+    [InlineData("\"12\"", 12)]
+    [InlineData("\" 7 \"", 7)]
+    [InlineData("\"lots\"", 0)]
+    [InlineData("true", 0)]
+    [InlineData("[3]", 0)]
+    public void An_integer_stored_out_of_range_or_as_another_kind_reads_as_the_nearest_sane_value(string stored, int expected)
+    {
+        File.WriteAllText(PrefsPath, $"{{\"star\": {stored}, \"nickname\": \"Bo\"}}");
+
+        var prefs = Open();
+
+        Assert.Equal(expected, prefs.GetInt("star"));
+        Assert.Equal(expected, prefs.GetInt("star"));
+        Assert.Single(_log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("\"star\""));
+
+        // Nothing is rewritten until the value changes, and then from the value that was read.
+        Assert.Contains(stored, File.ReadAllText(PrefsPath));
+        int after = prefs.AddInt("star", 3);
+        Assert.Equal(after, Open().GetInt("star"));
+        Assert.Equal((int)Math.Clamp(expected + 3L, int.MinValue, int.MaxValue), after);
+        Assert.Equal("Bo", Open().GetString("nickname"));
+    }
+
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public void Adding_to_a_total_stops_at_the_end_of_the_range(string store)
+    {
+        var prefs = Create(store);
+        prefs.SetInt("star", int.MaxValue - 1);
+
+        Assert.Equal(int.MaxValue, prefs.AddInt("star", 3));
+        Assert.Equal(int.MaxValue, prefs.AddInt("star", 3));
+        Assert.Equal(int.MaxValue - 5, prefs.AddInt("star", -5));
+        Assert.Equal(4, prefs.AddInt("fresh", 4));
+    }
+
+    [Fact]
+    public void Two_stores_on_one_file_keep_each_others_changes_and_both_add_to_the_total()
+    {
+        var a = Open();
+        var b = Open();
+
+        a.AddInt("star", 3);
+        b.SetString("nickname", "Bo");
+        b.AddInt("star", 2);
+        a.AddInt("star", 1);
+        a.SetInt("tutorial", 1);
+
+        Assert.Equal(6, a.GetInt("star"));
+        var fresh = Open();
+        Assert.Equal(6, fresh.GetInt("star"));
+        Assert.Equal("Bo", fresh.GetString("nickname"));
+        Assert.Equal(1, fresh.GetInt("tutorial"));
+    }
+
+    [Fact]
+    public void Stores_saving_at_once_from_two_threads_lose_no_additions()
+    {
+        const int Adds = 150;
+        var stores = new[] { Open(), Open() };
+        Parallel.For(0, stores.Length, i =>
+        {
+            for (int k = 0; k < Adds; k++)
+            {
+                stores[i].AddInt("star", 1);
+            }
+        });
+
+        Assert.Equal(2 * Adds, Open().GetInt("star"));
+        Assert.DoesNotContain(_log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    public static TheoryData<string> UnreadableFiles => OperatingSystem.IsWindows() ? ["large", "folder"] : ["large", "folder", "fifo"];
+
+    // Permission is not among them: the tests may run as root, who reads any file.
+    private void MakeUnreadable(string kind)
+    {
+        switch (kind)
+        {
+            case "large":
+                File.WriteAllText(PrefsPath, "{\"star\": 500, \"pad\": \"" + new string('x', PreferencesFileLimit) + "\"}");
+                break;
+            case "folder":
+                Directory.CreateDirectory(PrefsPath);
+                break;
+            default:
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", PrefsPath))
+                {
+                    Assert.True(mkfifo.WaitForExit(5000));
+                    Assert.Equal(0, mkfifo.ExitCode);
+                }
+
+                break;
+        }
+    }
+
+    private const int PreferencesFileLimit = 1024 * 1024;
+
+    [Theory]
+    [MemberData(nameof(UnreadableFiles))]
+    public void A_file_that_cannot_be_read_is_left_as_it_is_and_the_session_plays_with_defaults(string kind)
+    {
+        MakeUnreadable(kind);
+        string[] before = FolderListing();
+        byte[]? bytes = kind == "large" ? File.ReadAllBytes(PrefsPath) : null;
+
+        var prefs = Open();
+        prefs.AddInt("star", 3);
+        prefs.SetString("nickname", "Bo");
+
+        Assert.Equal(3, prefs.GetInt("star"));
+        Assert.Equal("Bo", prefs.GetString("nickname"));
+        Assert.NotNull(prefs.SavesBlocked);
+        Assert.Equal(before, FolderListing());
+        if (bytes is not null)
+        {
+            Assert.Equal(bytes, File.ReadAllBytes(PrefsPath));
+        }
+
+        LogLine line = Assert.Single(_log.Lines);
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.Contains(PrefsPath, line.Message);
+        Assert.Contains("defaults", line.Message);
+    }
+
+    [Fact]
+    public void Only_regular_files_and_new_paths_can_hold_preferences()
+    {
+        Assert.Null(JsonFilePreferences.WhyUnusable(PrefsPath));
+        File.WriteAllText(PrefsPath, "not even json");
+        Assert.Null(JsonFilePreferences.WhyUnusable(PrefsPath));
+        Assert.Contains("directory", JsonFilePreferences.WhyUnusable(_folder));
+        if (!OperatingSystem.IsWindows())
+        {
+            string zero = Path.Combine(_folder, "zero");
+            File.CreateSymbolicLink(zero, "/dev/zero");
+            Assert.Contains("not a regular file", JsonFilePreferences.WhyUnusable(zero));
+            Assert.Contains("not a regular file", JsonFilePreferences.WhyUnusable("/dev/null"));
+        }
+    }
+
+    [Fact]
+    public void A_linked_file_is_written_through_its_link()
+    {
+        string real = Path.Combine(_folder, "real", "prefs.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(real)!);
+        File.WriteAllText(real, "{\"star\": 5}");
+        File.CreateSymbolicLink(PrefsPath, real);
+
+        var prefs = Open();
+        prefs.AddInt("star", 2);
+        prefs.AddInt("star", 1);
+
+        Assert.NotNull(new FileInfo(PrefsPath).LinkTarget);
+        Assert.Equal(8, Open().GetInt("star"));
+        Assert.Contains("\"star\": 8", File.ReadAllText(real));
+        Assert.True(File.Exists(real + ".bak"));
+        Assert.Equal(["prefs.json", "real"], FolderListing());
+    }
+
+    [Fact]
+    public void A_backup_path_taken_by_a_folder_does_not_stop_saves()
+    {
+        Directory.CreateDirectory(BakPath);
+        var prefs = Open();
+
+        for (int i = 1; i <= 3; i++)
+        {
+            prefs.SetInt("level", i);
+        }
+
+        Assert.Equal(3, Open().GetInt("level"));
+        Assert.DoesNotContain(_log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Single(_log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("backup"));
+        Assert.True(Directory.Exists(BakPath));
+    }
+
+    [Fact]
+    public void Temp_files_left_by_a_killed_save_are_removed_at_the_next_start()
+    {
+        File.WriteAllText(PrefsPath, "{\"star\": 9}");
+        string[] leftovers = ["prefs.json.tmp-0123456789AB", "prefs.json.bak.tmp-BA9876543210"];
+        string[] others = ["prefs.json.tmp-notours", "prefs.json.tmp-0123456789ABC", "other.json.tmp-0123456789AB"];
+        foreach (string name in leftovers.Concat(others))
+        {
+            File.WriteAllText(Path.Combine(_folder, name), "{\"star\": 1");
+        }
+
+        Assert.Equal(9, Open().GetInt("star"));
+
+        Assert.Equal([.. others.Append("prefs.json").Append("prefs.json.lock").Order(StringComparer.Ordinal)], FolderListing());
     }
 
     [Fact]
@@ -252,7 +454,7 @@ public sealed class PreferencesTests : IDisposable
         prefs.SetString(key, "w");
 
         Assert.Equal("w", Open().GetString(key));
-        Assert.Equal(["prefs.json", "prefs.json.bak"], FolderListing());
+        Assert.Equal(["prefs.json", "prefs.json.bak", "prefs.json.lock"], FolderListing());
         Assert.False(File.Exists(Path.Combine(Path.GetDirectoryName(_folder)!, "escape")));
     }
 }

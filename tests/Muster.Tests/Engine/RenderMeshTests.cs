@@ -1,5 +1,6 @@
 using System.Numerics;
 using Muster.Engine;
+using Muster.Game;
 
 namespace Muster.Tests.Engine;
 
@@ -101,7 +102,7 @@ public class RenderMeshTests
         (HeadlessHost host, _) = AnimTestKit.Run(app =>
         {
             SceneObject agent = app.CreateObject("agent");
-            root = AnimTestKit.AddAnimator(agent, AnimatorController.CreateHumanoid());
+            root = AnimTestKit.AddAnimator(agent, HumanoidAnimation.Create());
             SceneObject body = app.CreateObject("body", agent.Transform);
             renderer = body.AddComponent<SkinnedMeshRenderer>();
         });

@@ -66,7 +66,7 @@ internal sealed class FlowRig : IDisposable
     /// <summary>Waits for the open result panel to show its button, then taps it as a finger would.</summary>
     public void TapResultButton()
     {
-        LevelCompletePanel panel = App.FindComponent<LevelCompletePanel>()!;
+        LevelCompletePanel panel = App.FindComponent<LevelCompletePanel>(includeHidden: true)!;
         UiButton button = panel.playAgainButton;
         Assert.True(Host.RunUntil(() => button.IsActiveAndEnabled && button.GetComponent<ClipPlayer>()?.IsPlaying != true, 10 * GameManager.TargetFrameRate));
         PilotTouch.Tap(App, button.GetComponent<UiRect>()!.ScreenRect.Center);

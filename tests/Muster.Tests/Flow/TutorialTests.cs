@@ -70,7 +70,7 @@ public sealed class TutorialTests
         rig.HoldUp(reach);
         rig.Host.Step();
         rig.HoldUp(reach);
-        while (reports < 16)
+        for (int frame = 0; frame < FramesPerSecond && reports < 16; frame++)
         {
             Assert.Equal(reports, rig.Panel.dragCount);
             Assert.True(rig.DragHint);
@@ -78,6 +78,7 @@ public sealed class TutorialTests
             rig.Host.Step();
         }
 
+        Assert.Equal(16, reports);
         Assert.Equal(16, rig.Panel.dragCount);
         Assert.False(rig.DragHint);
         Assert.Equal(["Success!"], rig.ActionTexts);
@@ -118,21 +119,55 @@ public sealed class TutorialTests
     }
 
     [Fact]
-    public void A_soldier_taken_before_the_drag_step_leaves_the_tutorial_on_the_capture_hint()
+    public void A_soldier_taken_before_the_drag_step_ends_brings_the_enemy_in_when_it_ends_and_the_tutorial_can_be_finished()
     {
         using TutorialRig rig = TutorialRig.Start(soldierAhead: 0.5f);
         rig.Host.Step();
         Assert.True(rig.Soldier.IsConverted);
-
-        rig.HoldUp(60f);
-        rig.Host.Step(3 * FramesPerSecond);
-        rig.Release();
-        rig.Host.Step(FramesPerSecond);
-
-        Assert.True(rig.CaptureHint);
-        Assert.False(rig.AttackHint);
+        Assert.True(rig.DragHint);
         Assert.False(rig.Enemy.IsActivated);
+
+        // The drag step still runs its course; its end calls the enemy in, with no capture hint.
+        rig.HoldUp(60f);
+        Assert.True(rig.Host.RunUntil(() => !rig.DragHint, FramesPerSecond));
+        Assert.True(rig.Enemy.IsActivated);
+        Assert.Equal(["Success!", "Success!"], rig.ActionTexts);
+        bool captureShown = false;
+        for (int i = 0; i < FramesPerSecond; i++)
+        {
+            rig.HoldUp(60f);
+            rig.Host.Step();
+            captureShown |= rig.CaptureHint;
+        }
+
+        Assert.False(captureShown);
+        Assert.True(rig.AttackHint);
+
+        Assert.True(rig.Host.RunUntil(() => { rig.HoldUp(60f); return Distance(rig.Leader, rig.Enemy) < 4f; }, 5 * FramesPerSecond));
+        rig.Release();
+        Assert.True(rig.Host.RunUntil(() => GameManager.isGameCompleted, 30 * FramesPerSecond));
+        Assert.True(rig.Enemy.isDeath);
+        Assert.Equal(1, rig.Flow.Preferences.GetInt(TutorialPanel.TutorialKey));
+    }
+
+    [Fact]
+    public void Keys_steer_the_leader_in_the_tutorial_and_count_as_drag_reports()
+    {
+        using TutorialRig rig = TutorialRig.Start(soldierAhead: 12f);
+        float z = rig.Leader.Pos.Z;
+
+        rig.Host.KeyDown(Key.W);
+        Assert.True(rig.Host.RunUntil(() => !rig.DragHint, FramesPerSecond));
+        Assert.Equal(16, rig.Panel.dragCount);
         Assert.Equal(["Success!"], rig.ActionTexts);
+        rig.Host.Step(FramesPerSecond);
+        Assert.True(rig.CaptureHint);
+        Assert.True(rig.Leader.Pos.Z > z + 2f, $"from {z} to {rig.Leader.Pos.Z}");
+
+        // Held on, the key walks the leader into the soldier, which calls the enemy in.
+        Assert.True(rig.Host.RunUntil(() => rig.Soldier.IsConverted, 5 * FramesPerSecond));
+        rig.Host.KeyUp(Key.W);
+        Assert.True(rig.Enemy.IsActivated);
     }
 
     [Theory]

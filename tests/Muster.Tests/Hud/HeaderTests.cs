@@ -140,6 +140,39 @@ public class HeaderTests
         Assert.False(mine.SceneObject.IsDestroyed);
     }
 
+    [Fact]
+    public void In_a_melee_the_users_tag_is_drawn_over_the_others_and_the_tags_over_it_fade()
+    {
+        // A wide screen, so the far leader is in sight while standing beyond every radar's reach.
+        HudScene s = HudScene.Start(leaders: 3, screen: new Vector2(1280f, 540f));
+        Player user = s.Leaders[0];
+        Player near = s.Leaders[1];
+        Player far = s.Leaders[2];
+        near.mNavMesh.Warp(user.Transform.Position + new Vector3(0.6f, 0f, 0.3f));
+        far.mNavMesh.Warp(user.Transform.Position + new Vector3(8f, 0f, 0f));
+        s.Aim(user, GameHud.HeaderHeight, Middle);
+        s.Activate("Kite", "Wren", "Rook");
+        Header mine = HeaderOf(s, user);
+        Header faded = HeaderOf(s, near);
+        Header clear = HeaderOf(s, far);
+        s.Host.RunFor(1.0);
+
+        // The user's header comes later in drawing order than every other.
+        Transform panel = s.Find<HeaderPanel>().Transform;
+        Assert.Equal(panel.GetChild(panel.ChildCount - 1), mine.Transform.Parent);
+        Assert.NotEqual(mine.Transform.Parent, faded.Transform.Parent);
+
+        Assert.True(faded.IsInSight && clear.IsInSight);
+        Assert.Equal(1f, mine.fade!.Alpha);
+        Assert.Equal(HeaderPanel.FadedAlpha, faded.fade!.Alpha);
+        Assert.Equal(1f, clear.fade!.Alpha);
+
+        // Apart again, the tag comes back.
+        near.mNavMesh.Warp(user.Transform.Position + new Vector3(-12f, 0f, 0f));
+        s.Host.RunFor(1.0);
+        Assert.Equal(1f, faded.fade.Alpha);
+    }
+
     internal static Header HeaderOf(HudScene s, Player leader)
     {
         var headers = new List<Header>();

@@ -146,7 +146,7 @@ public class ResultPanelTests
         s.Host.Step();
         var coins = new List<UiImage>();
         counter.SceneObject.GetComponentsInChildren(coins, includeHidden: true);
-        Assert.Equal([counter.coinImageAnim.GetComponent<UiImage>()], coins.Where(c => c.Sprite == Sprite.Coin));
+        Assert.Equal([counter.coinImageAnim.GetComponent<UiImage>()], coins.Where(c => c.Sprite == GameSprites.Coin));
     }
 
     [Fact]

@@ -9,7 +9,7 @@ public class ScorePanelTests
     public ScorePanelTests() => EventManager.ClearAll();
 
     [Fact]
-    public void Rows_rank_by_crowd_with_later_spawned_first_on_ties_colour_the_users_row_and_leave_extra_rows_alone()
+    public void Rows_rank_by_crowd_with_later_spawned_first_on_ties_colour_the_users_row_and_list_only_the_living()
     {
         HudScene s = HudScene.Start(leaders: 3);
         s.Activate("Me", "Kite", "Wren");
@@ -38,10 +38,41 @@ public class ScorePanelTests
         Assert.Equal([me.teamInfo.color, Rgba.White, Rgba.White], Colours(board)[..3]);
         Assert.Equal(me, announced[^1]);
 
-        // With one leader fewer the last listed row keeps its text.
+        // With one leader fewer the row that fell off the end is emptied, not left showing the dead.
         EventManager.Fire_onPlayerDeath(wren);
         s.Host.RunFor(0.5);
-        Assert.Equal(["1. Me (12)", "2. Kite (9)", "3. Kite (9)", "", ""], Rows(board));
+        Assert.Equal(["1. Me (12)", "2. Kite (9)", "", "", ""], Rows(board));
+        Assert.Equal(Rgba.White, board.texts[2].Color);
+    }
+
+    [Fact]
+    public void A_user_ranked_below_the_rows_takes_the_last_row_with_its_own_place_in_its_colour()
+    {
+        HudScene s = HudScene.Start(leaders: 7);
+        s.Activate("Me", "B1", "B2", "B3", "B4", "B5", "B6");
+        Player me = s.Leaders[0];
+        for (int i = 0; i < 7; i++)
+        {
+            HudScene.SetCrowd(s.Leaders[i], 2 + i);
+        }
+
+        ScorePanel board = s.Find<ScorePanel>();
+        EventManager.Fire_onLevelStarted();
+        s.Host.RunFor(0.25);
+        Assert.Equal(["1. B6 (8)", "2. B5 (7)", "3. B4 (6)", "4. B3 (5)", "7. Me (2)"], Rows(board));
+        Assert.Equal(me.teamInfo!.color, board.texts[4].Color);
+
+        // Climbing into the rows, the user is listed in its own place and the last row is a bot's again.
+        HudScene.SetCrowd(me, 7);
+        s.Host.RunFor(0.5);
+        Assert.Equal(["1. B6 (8)", "2. B5 (7)", "3. Me (7)", "4. B4 (6)", "5. B3 (5)"], Rows(board));
+        Assert.Equal(Rgba.White, board.texts[4].Color);
+
+        // Sixth of six: just below the rows, on the last row.
+        HudScene.SetCrowd(me, 1);
+        EventManager.Fire_onPlayerDeath(s.Leaders[1]);
+        s.Host.RunFor(0.5);
+        Assert.Equal(["1. B6 (8)", "2. B5 (7)", "3. B4 (6)", "4. B3 (5)", "6. Me (1)"], Rows(board));
     }
 
     [Fact]
@@ -76,7 +107,7 @@ public class ScorePanelTests
         Assert.Equal(0.5f, times[1] - times[0], 0.021f);
         Assert.Equal(0.5f, times[2] - times[1], 0.021f);
         Assert.All(announced, p => Assert.Equal(s.Leaders[6], p));
-        Assert.Equal(["1. B6 (8)", "2. B5 (7)", "3. B4 (6)", "4. B3 (5)", "5. B2 (4)"], Rows(board));
+        Assert.Equal(["1. B6 (8)", "2. B5 (7)", "3. B4 (6)", "4. B3 (5)", "7. Me (2)"], Rows(board));
 
         EventManager.Fire_onLevelCompleted(new LevelCompleteInfo(false, 5));
         Assert.False(board.SceneObject.ActiveSelf);

@@ -48,6 +48,28 @@ public class StartMenuTests
     }
 
     [Fact]
+    public void A_stored_name_with_line_breaks_shows_without_them_and_stays_stored_through_an_edit_that_changes_nothing()
+    {
+        var prefs = new MemoryPreferences();
+        prefs.SetString(Player.NicknameKey, "Ki\u0007te\nWren");
+        HudScene s = HudScene.Start(preferences: prefs);
+        NameInputField name = s.Find<NameInputField>();
+        Assert.Equal("Kite Wren", name.inputField.Text);
+
+        Tap(s.Host, Centre(name));
+        s.Host.Step();
+        Tap(s.Host, new Vector2(20f, 20f));
+        Assert.Equal("Ki\u0007te\nWren", prefs.GetString(Player.NicknameKey, string.Empty));
+
+        // A real edit is stored as entered.
+        Tap(s.Host, Centre(name));
+        s.Host.Type("s");
+        s.Host.Step();
+        Tap(s.Host, new Vector2(20f, 20f));
+        Assert.Equal("Kite Wrens", prefs.GetString(Player.NicknameKey, string.Empty));
+    }
+
+    [Fact]
     public void A_tap_on_start_begins_the_match_once_in_that_frame_with_the_name_just_typed()
     {
         var host = new HeadlessHost(

@@ -97,18 +97,41 @@ public class CameraTests
         }));
         host.Load(0);
         host.Step();
-        Assert.Same(tagged, Camera.Main);
+        Assert.Same(tagged, host.App.MainCamera);
 
         tagged!.SceneObject.SetActive(false);
-        Assert.Same(first, Camera.Main);
+        Assert.Same(first, host.App.MainCamera);
 
         tagged.SceneObject.SetActive(true);
-        Assert.Same(tagged, Camera.Main);
+        Assert.Same(tagged, host.App.MainCamera);
 
         host.App.Destroy(tagged.SceneObject);
         host.App.Destroy(first!.SceneObject);
         host.Step();
-        Assert.Equal("later", Camera.Main?.Name);
+        Assert.Equal("later", host.App.MainCamera?.Name);
+    }
+
+    [Fact]
+    public void Each_app_has_its_own_main_camera()
+    {
+        HeadlessHost OneCamera(string name)
+        {
+            var host = new HeadlessHost(app => app.Scenes.Register(0, "cam", a => a.CreateObject(name).AddComponent<Camera>()));
+            host.Load(0);
+            host.Step();
+            return host;
+        }
+
+        HeadlessHost left = OneCamera("left");
+        HeadlessHost right = OneCamera("right");
+
+        Assert.Equal("left", left.App.MainCamera?.Name);
+        Assert.Equal("right", right.App.MainCamera?.Name);
+
+        // Hiding one app's camera leaves the other app's alone.
+        left.App.MainCamera!.SceneObject.SetActive(false);
+        Assert.Null(left.App.MainCamera);
+        Assert.Equal("right", right.App.MainCamera?.Name);
     }
 
     private static Camera Start(Vector3 position, Quaternion rotation)

@@ -1,0 +1,8 @@
+namespace Muster.Engine;
+
+internal enum PendingChangeKind
+{
+    Set,
+    Delete,
+    Add,
+}

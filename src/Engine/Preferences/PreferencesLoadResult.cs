@@ -1,8 +1,0 @@
-namespace Muster.Engine;
-
-internal enum PreferencesLoadResult
-{
-    Loaded,
-    Missing,
-    Failed,
-}
