@@ -22,7 +22,7 @@ public static class ArenaLayout
     public const float SafeStartRadius = 64f;
     public const float SafeEndRadius = 6f;
     public const float SafeCloseSpeed = 0.45f;
-    public const int SafeDps = 10;
+    public const int SafeDps = 20;
     public const float SafeAimRotate = 30f;
 
     /// <summary>Candidate starts of the user's leader, around the south point of the ring of starts.</summary>
@@ -48,7 +48,7 @@ public static class ArenaLayout
 
     public const int UserCampSize = 4;
     public const float UserCampSpacing = 1.2f;
-    public const int BotCampSize = 25;
+    public const int BotCampSize = 40;
     public const float BotCampSpacing = 0.9f;
 
     /// <summary>A user's camp lies this share of the way from the middle to its start: a few steps in front of it.</summary>

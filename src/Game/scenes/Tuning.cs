@@ -9,8 +9,8 @@ namespace Muster.Game;
 public static class Tuning
 {
     // Leaders.
-    public const int LeaderMaxHP = 800;
-    public const int LeaderDamage = 45;
+    public const int LeaderMaxHP = 1200;
+    public const int LeaderDamage = 60;
     public const int LeaderMoveSpeed = 3;
     public const float LeaderAttackDistance = 1.3f;
     public const float LeaderAttackInterval = 0.8f;
@@ -24,8 +24,8 @@ public static class Tuning
     public const float RadarShapeHeight = 1f;
 
     // Soldiers: a little faster than leaders, so a crowd keeps up with the one it follows.
-    public const int SoldierMaxHP = 100;
-    public const int SoldierDamage = 10;
+    public const int SoldierMaxHP = 40;
+    public const int SoldierDamage = 3;
     public const int SoldierMoveSpeed = 4;
     public const float SoldierAttackDistance = 1.2f;
     public const float SoldierAttackInterval = 1f;

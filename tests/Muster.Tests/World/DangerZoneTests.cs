@@ -146,19 +146,19 @@ public class DangerZoneTests
     {
         ZoneScene s = Build();
         Assert.Equal(Tags.DangerZoneInverseCollider, s.Zone.SceneObject.Tag);
-        Assert.Equal(100f, s.Agent.CurrentHP);
+        Assert.Equal(s.Agent.MaxHP, s.Agent.CurrentHP);
 
         s.MoveAgent(Outside);
-        Assert.Equal(90f, s.Agent.CurrentHP);
+        Assert.Equal(s.Agent.MaxHP - 10f, s.Agent.CurrentHP);
         Assert.Equal(1, s.Entered);
 
         s.Host.RunFor(1.05);
-        Assert.Equal(80f, s.Agent.CurrentHP);
+        Assert.Equal(s.Agent.MaxHP - 20f, s.Agent.CurrentHP);
 
         s.MoveAgent(Inside);
         Assert.Equal(1, s.Exited);
         s.Host.RunFor(3);
-        Assert.Equal(80f, s.Agent.CurrentHP);
+        Assert.Equal(s.Agent.MaxHP - 20f, s.Agent.CurrentHP);
         Assert.Equal(1, s.Entered);
     }
 
@@ -171,7 +171,7 @@ public class DangerZoneTests
         s.MoveAgent(Inside);
         s.Host.RunFor(3);
 
-        Assert.Equal(90f, s.Agent.CurrentHP);
+        Assert.Equal(s.Agent.MaxHP - 10f, s.Agent.CurrentHP);
     }
 
     [Fact]
@@ -182,9 +182,9 @@ public class DangerZoneTests
 
         // Radius 9 at 1.5 s still holds the body (8 ± 0.35); radius 7 at 2.5 s does not.
         s.Host.RunFor(1.5);
-        Assert.Equal(100f, s.Agent.CurrentHP);
+        Assert.Equal(s.Agent.MaxHP, s.Agent.CurrentHP);
         s.Host.RunFor(1);
-        Assert.Equal(90f, s.Agent.CurrentHP);
+        Assert.Equal(s.Agent.MaxHP - 10f, s.Agent.CurrentHP);
         Assert.Equal(1, s.Entered);
     }
 
@@ -196,7 +196,7 @@ public class DangerZoneTests
         s.Host.RunFor(2);
         s.MoveAgent(Inside);
 
-        Assert.Equal(100f, s.Agent.CurrentHP);
+        Assert.Equal(s.Agent.MaxHP, s.Agent.CurrentHP);
         Assert.Equal(0, s.Entered);
         Assert.Equal(0, s.Exited);
     }
@@ -212,6 +212,6 @@ public class DangerZoneTests
 
         Assert.Equal(1, s.Entered);
         Assert.Equal(1, s.Exited);
-        Assert.Equal(100f, s.Agent.CurrentHP);
+        Assert.Equal(s.Agent.MaxHP, s.Agent.CurrentHP);
     }
 }
