@@ -9,7 +9,7 @@ namespace Muster.Game;
 public static class ArenaLayout
 {
     /// <summary>Half the side of the square floor.</summary>
-    public const float HalfSize = 44f;
+    public const float HalfSize = 48f;
 
     public const float WallHeight = 1.6f;
 
@@ -19,16 +19,16 @@ public static class ArenaLayout
     public const float SoldierHalfExtent = 30f;
 
     /// <summary>Danger zone: starting radius, final radius, shrink speed (scale units per second) and damage per second.</summary>
-    public const float SafeStartRadius = 64f;
+    public const float SafeStartRadius = 69f;
     public const float SafeEndRadius = 6f;
-    public const float SafeCloseSpeed = 0.45f;
+    public const float SafeCloseSpeed = 0.47f;
     public const int SafeDps = 20;
     public const float SafeAimRotate = 30f;
 
     /// <summary>Candidate starts of the user's leader, around the south point of the ring of starts.</summary>
     public static readonly Vector3[] UserStarts =
     [
-        new(0f, 0f, -40f), new(-6f, 0f, -39f), new(6f, 0f, -39f),
+        new(0f, 0f, -45f), new(-6f, 0f, -44f), new(6f, 0f, -44f),
     ];
 
     public static readonly Vector3[] BotStarts =
@@ -46,7 +46,7 @@ public static class ArenaLayout
     /// <summary>Soldiers of all camps together (the spawner's scattered ones come on top).</summary>
     public static int CampSoldiers => (UserStarts.Length * UserCampSize) + (BotStarts.Length * BotCampSize);
 
-    public const int UserCampSize = 4;
+    public const int UserCampSize = 5;
     public const float UserCampSpacing = 1.2f;
     public const int BotCampSize = 40;
     public const float BotCampSpacing = 0.9f;

@@ -16,7 +16,7 @@ public static class Tuning
     public const float LeaderAttackInterval = 0.8f;
 
     /// <summary>The radar's shape is scaled by this; the range is <see cref="RadarShapeRadius"/> times it.</summary>
-    public const float LeaderDetectionDistance = 2f;
+    public const float LeaderDetectionDistance = 3.2f;
 
     /// <summary>Radius of the radar's own trigger shape before scaling (a range of 10 units at 4).</summary>
     public const float RadarShapeRadius = 2.5f;
