@@ -8,6 +8,8 @@
 # window run ends badly: no display (exit 2, one line) and a crash (exit 3, a crash report).
 #
 # Usage: scripts/smoke.sh [OUTPUT_DIR]   (the PNGs are kept there; default: a temp folder, removed)
+#        scripts/smoke.sh --update-references [OUTPUT_DIR]   (the seeded shots become the new
+#        references in tests/reference-images/, after a change to the look; commit them)
 #
 # System packages it needs (Debian 12), install once:
 #   apt-get update && apt-get install -y xvfb xauth libgl1 libglx-mesa0 libgl1-mesa-dri \
@@ -15,9 +17,16 @@
 # xvfb + xauth give the virtual display (the script starts one Xvfb server); libgl1 + libglx-mesa0 + libgl1-mesa-dri give
 # OpenGL 3.3 through Mesa's software renderer (llvmpipe); the libx* ones are the X libraries the
 # window library loads at run time. mesa-utils (glxinfo) helps when a window will not open.
+# imagemagick (apt-get install -y imagemagick) compares the shots with their reference pictures.
 set -euo pipefail
 
 cd "$(dirname "$0")/.."
+
+update_references=0
+if [[ ${1:-} == --update-references ]]; then
+    update_references=1
+    shift
+fi
 
 keep_out=0
 if [[ $# -ge 1 ]]; then
@@ -256,5 +265,17 @@ if [[ -z "$recorded" || "$replayed" != "$recorded" || "$headless" != "$recorded"
     exit 1
 fi
 echo "smoke: record and replay agree ($recorded)"
+
+# The seeded shots on the virtual clock repeat exactly, so they are compared with the committed
+# references (scripts/compare-shots.sh says what it tolerates). On a difference the output folder
+# is kept, with a diff picture per shot in its diffs/.
+reference_shots=(smoke menu match-60 match-900 match result)
+if [[ $update_references -eq 1 ]]; then
+    bash scripts/compare-shots.sh --update "$out" "${reference_shots[@]}"
+elif ! bash scripts/compare-shots.sh "$out" "${reference_shots[@]}"; then
+    keep_out=1
+    echo "smoke: the shots differ from the references (pictures in $out); if the change is meant, run scripts/smoke.sh --update-references" >&2
+    exit 1
+fi
 
 echo "smoke: ok"

@@ -106,7 +106,7 @@ internal static class CommandLineSyntax
 
         // No @file expansion: every option is on the command line itself.
         ParseResult result = command.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
-        if (FirstError(result, forms) is string error)
+        if (FirstError(result, forms, command, args) is string error)
         {
             return CommandLineParse.Fail(error);
         }
@@ -138,9 +138,16 @@ internal static class CommandLineSyntax
             return CommandLineParse.Fail(Prefix + "--headless needs --autoplay or --replay FILE (nobody could play without a window)");
         }
 
-        if (isHeadless && hasScreenshot)
+        if (isHeadless)
         {
-            return CommandLineParse.Fail(Prefix + "--screenshot needs a window; drop --headless");
+            // Each of these shapes the window, so with --headless it would silently do nothing.
+            foreach (Option windowOnly in (Option[])[screenshot, fps, size, fullscreen])
+            {
+                if (result.GetResult(windowOnly) is { Implicit: false })
+                {
+                    return CommandLineParse.Fail($"{Prefix}{windowOnly.Name} needs a window; drop --headless");
+                }
+            }
         }
 
         if (result.GetResult(matches) is not null && !isHeadless)
@@ -188,11 +195,11 @@ internal static class CommandLineSyntax
         return option;
     }
 
-    private static string? FirstError(ParseResult result, Dictionary<Option, string> forms)
+    private static string? FirstError(ParseResult result, Dictionary<Option, string> forms, Command command, IReadOnlyList<string> args)
     {
         foreach (string token in result.UnmatchedTokens)
         {
-            return token.StartsWith('-')
+            return token.StartsWith('-') && !AfterSeparator(command, args, token)
                 ? $"{Prefix}unknown option {Show(token)} (see --help)"
                 : $"{Prefix}unexpected argument \"{Show(token)}\" (see --help)";
         }
@@ -215,6 +222,40 @@ internal static class CommandLineSyntax
         }
 
         return Prefix + OneLine(first.Message);
+    }
+
+    // After "--" every token is an argument, however it looks. A known option left unmatched can
+    // only have come after it; an unknown one is the first of its spelling.
+    private static bool AfterSeparator(Command command, IReadOnlyList<string> args, string token)
+    {
+        int separator = -1;
+        for (int i = 0; i < args.Count && separator < 0; i++)
+        {
+            separator = args[i] == "--" ? i : -1;
+        }
+
+        if (separator < 0)
+        {
+            return false;
+        }
+
+        foreach (Option option in command.Options)
+        {
+            if (option.Name == token || option.Aliases.Contains(token))
+            {
+                return true;
+            }
+        }
+
+        for (int i = 0; i < args.Count; i++)
+        {
+            if (args[i] == token)
+            {
+                return i > separator;
+            }
+        }
+
+        return false;
     }
 
     private static string Expects(OptionResult owner, string form)

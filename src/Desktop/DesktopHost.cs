@@ -9,7 +9,8 @@ namespace Muster.Desktop;
 /// Runs an app in a Raylib window: window lifetime, the letterboxed game area, mouse, keys and
 /// gamepad as input, pause (Esc and focus loss) with its overlay, full screen (F11, Alt+Enter),
 /// F12 screenshots, the autopilot in the window with <c>--autoplay</c>, the frame loop with its
-/// cap, and the screenshot run.
+/// cap, and the screenshot run; sound through the window library's audio, and the settings panel
+/// over the paused game with the settings only the window can apply (full screen, frame rate).
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
@@ -34,9 +35,15 @@ public sealed class DesktopHost : IDisposable
     private readonly KeyTracker keys;
     private readonly FrameKeys pressed = new();
     private readonly Renderer renderer = new();
+    private readonly FullscreenSetting fullscreen = new();
     private readonly Action drawCallback;
 
     private App? app;
+    private IPreferences? preferences;
+    private RaylibAudioSink? audioSink;
+    private AudioSystem? audio;
+    private SettingsScreen? settings;
+    private double settingsClock;
     private AttractMode? attract;
     private ScreenshotPlan? plan;
     private bool crashArmed;
@@ -63,7 +70,7 @@ public sealed class DesktopHost : IDisposable
         frameClock = new LatchedClock(windowClock);
         pause = new PauseState(OnPauseChanged);
         overlay = new PauseOverlay(log);
-        keys = new KeyTracker(keyMask.IsDown);
+        keys = new KeyTracker(IsKeyOrPadDown);
     }
 
     /// <summary>A one-line message for stderr when the run did not go as asked.</summary>
@@ -71,6 +78,9 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>A line for stdout after a screenshot run (the frame-time figures).</summary>
     public string? Report { get; private set; }
+
+    /// <summary>Polled once a frame; when it answers true the run ends as if the window were closed (a stop signal).</summary>
+    public Func<bool>? StopRequested { get; init; }
 
     /// <summary>Where F12 saves pictures: <c>muster/screenshots</c> in the user's local data folder.</summary>
     public string ScreenshotFolder { get; init; } = ScreenshotKey.DefaultFolder();
@@ -112,12 +122,19 @@ public sealed class DesktopHost : IDisposable
         // A screenshot run steps a virtual clock by whole frames, so the same seed gives the same picture.
         // The window's clock is read once a frame, so a recorded run can be replayed exactly.
         IClock clock = IsScreenshotRun ? new VirtualClock() : Replay is not null ? Replay.Clock : frameClock;
+
+        // A screenshot run is silent: it is a picture, and it should not wait on a sound device.
+        audioSink = IsScreenshotRun ? null : new RaylibAudioSink(log, AudioProbe.Worthwhile());
+        audio = new AudioSystem(audioSink);
+        preferences = openPreferences();
+        settings = new SettingsScreen(preferences, audio, log, realClock, IsKeyOrPadDown);
         area = GameArea.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         app = new App(new AppConfig
         {
             Clock = clock,
-            Preferences = openPreferences(),
+            Preferences = preferences,
             Log = log,
+            Audio = audio,
             Seed = options.Seed,
             ScreenSize = area.IsEmpty ? new Vector2(WindowSizing.Default.Width, WindowSizing.Default.Height) : area.Size,
         });
@@ -139,6 +156,8 @@ public sealed class DesktopHost : IDisposable
     {
         overlay.Dispose();
         renderer.Dispose();
+        audioSink?.Dispose();
+        audioSink = null;
         if (windowOpen)
         {
             windowOpen = false;
@@ -154,12 +173,15 @@ public sealed class DesktopHost : IDisposable
             return false;
         }
 
-        // Raylib prints a page of info lines to stdout at start; only its warnings are worth seeing.
+        // Raylib prints a page of info lines at start; only its warnings are worth seeing, in the log.
+        WindowLibraryLog.Install(log, OnWindowLibraryFailure);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No high-DPI flag: it makes mouse positions and the framebuffer disagree.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         PixelSize start = options.WindowSize ?? WindowSizing.Default;
+        WindowLibraryLog.SetOpening(true);
         Raylib.InitWindow(start.Width, start.Height, "Muster");
+        WindowLibraryLog.SetOpening(false);
         if (!Raylib.IsWindowReady())
         {
             why = "the window or its OpenGL 3.3 context could not be created";
@@ -167,6 +189,11 @@ public sealed class DesktopHost : IDisposable
         }
 
         windowOpen = true;
+        if (OperatingSystem.IsLinux())
+        {
+            X11ConnectionWatch.Install(OnDisplayLost);
+        }
+
         WindowIcon.Apply();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(GameArea.AspectWidth * 20, GameArea.AspectHeight * 20);
@@ -189,11 +216,34 @@ public sealed class DesktopHost : IDisposable
         return true;
     }
 
+    // The window library cannot go on (it would crash the process): one line, the log, and out.
+    // Preferences are saved as they change, so what was last saved stays as it was.
+    private void OnWindowLibraryFailure(string why) => EndNow(
+        windowOpen ? $"muster: the window library failed: {why}" : $"muster: cannot open a window: {why}",
+        windowOpen ? ExitCodes.Failed : ExitCodes.Usage);
+
+    private void OnDisplayLost() => EndNow("muster: the X display went away, so the game stopped", ExitCodes.Failed);
+
+    private void EndNow(string line, int exitCode)
+    {
+        if (log is SerilogLog file)
+        {
+            file.ErrorInFileOnly(line);
+            Console.Error.WriteLine(line);
+        }
+        else
+        {
+            log.Error(line);
+        }
+
+        Environment.Exit(exitCode);
+    }
+
     private HostOutcome RunWindow(App app)
     {
         double previous = windowClock.Seconds;
         bool first = true;
-        while (!Raylib.WindowShouldClose() && !quitRequested)
+        while (!Raylib.WindowShouldClose() && !quitRequested && StopRequested?.Invoke() != true)
         {
             frameClock.Latch();
             bool focused = Raylib.IsWindowFocused();
@@ -201,10 +251,16 @@ public sealed class DesktopHost : IDisposable
             pause.SetFocused(focused);
             HandleWindowKeys(focused);
             UpdateArea(app);
+            audioSink?.Update();
+            fullscreen.Sync(preferences!, windowModes, applyStored: !options.Fullscreen);
+            double real = realClock.Seconds;
+            double realDelta = Math.Clamp(real - settingsClock, 0.0, 0.25);
+            settingsClock = real;
             if (pause.IsPaused)
             {
                 // The game does not step: its last picture is drawn again under the overlay.
                 HandlePauseMenu();
+                settings!.Step(area, focused, realDelta, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition());
                 HoldInput(app);
                 ApplyFrameCap(PausedFrameRate);
                 DrawPaused(app);
@@ -239,6 +295,7 @@ public sealed class DesktopHost : IDisposable
 
             screenshotRequested |= pressed.WasPressed(KeyboardKey.F12);
             area = GameArea.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            audioSink?.Update();
             DrainText();
             ApplyFrameCap(options.FrameRateCap ?? app.Time.TargetFrameRate);
             app.Frame(dt);
@@ -258,6 +315,11 @@ public sealed class DesktopHost : IDisposable
         var stats = new FrameStats(frames);
         for (int i = 0; i < frames; i++)
         {
+            if (StopRequested?.Invoke() == true)
+            {
+                return HostOutcome.Closed;
+            }
+
             if (Raylib.WindowShouldClose())
             {
                 Problem = $"muster: the window was closed before the screenshot {options.ScreenshotPath} was taken";
@@ -318,6 +380,7 @@ public sealed class DesktopHost : IDisposable
         if (pressed.WasPressed(KeyboardKey.F11) || (alt && enter))
         {
             windowModes.Toggle();
+            fullscreen.Switched(preferences!, windowModes);
             log.Info(windowModes.IsFullscreen ? "window: full screen" : "window: back to a window");
         }
 
@@ -326,9 +389,21 @@ public sealed class DesktopHost : IDisposable
             screenshotRequested = true;
         }
 
-        if (pressed.WasPressed(KeyboardKey.Escape))
+        // An open settings panel takes Esc and Enter itself (back, choose).
+        if (settings!.IsOpen || SettingsPanel.AnyOpen(app!))
+        {
+            return;
+        }
+
+        if (pressed.WasPressed(KeyboardKey.Escape) || GamepadKeys.Pressed(start: true))
         {
             pause.TogglePlayerPause();
+        }
+        else if ((pressed.WasPressed(KeyboardKey.S) || GamepadKeys.Pressed(start: false)) && pause.View == PauseView.Menu)
+        {
+            // S also moves down the panel's rows: the press that opens it is not its first step.
+            keyMask.Mask(KeyboardKey.S);
+            settings.Open();
         }
         else if (enter && !alt && pause.View == PauseView.Menu)
         {
@@ -338,16 +413,25 @@ public sealed class DesktopHost : IDisposable
 
     private void HandlePauseMenu()
     {
-        if (pause.View != PauseView.Menu)
+        if (pause.View != PauseView.Menu || settings!.IsOpen)
         {
             return;
         }
 
         PauseButton under = PauseLayout.For(area).HitTest(Raylib.GetMousePosition());
-        switch (menuClicks.Update(under, Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left)))
+        PauseButton clicked = menuClicks.Update(under, Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left));
+        if (clicked != PauseButton.None)
+        {
+            audio?.Play(SoundBank.Button);
+        }
+
+        switch (clicked)
         {
             case PauseButton.Resume:
                 pause.SetPlayerPaused(false);
+                break;
+            case PauseButton.Settings:
+                settings.Open();
                 break;
             case PauseButton.Quit:
                 quitRequested = true;
@@ -423,7 +507,9 @@ public sealed class DesktopHost : IDisposable
         if (cap <= 0)
         {
             // "Uncapped": as fast as the display shows frames, rather than spinning a core.
-            int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            // The library reads the refresh rate from the monitor's mode without checking there is one.
+            int monitor = Raylib.GetCurrentMonitor();
+            int refresh = Raylib.GetMonitorWidth(monitor) > 0 ? Raylib.GetMonitorRefreshRate(monitor) : 0;
             Raylib.SetTargetFPS(refresh > 0 ? refresh : FallbackFrameRate);
         }
         else
@@ -446,6 +532,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.ClearBackground(Renderer.Bars);
         renderer.Draw(app!, area);
         SaveRequestedScreenshot();
+        DrawFrameRate();
         if (capturePath is not null)
         {
             double start = realClock.Seconds;
@@ -466,9 +553,29 @@ public sealed class DesktopHost : IDisposable
         Raylib.ClearBackground(Renderer.Bars);
         renderer.Draw(app, area);
         SaveRequestedScreenshot();
-        overlay.Draw(pause.View, area, Raylib.GetMousePosition());
+        if (settings!.IsOpen)
+        {
+            settings.Draw(area);
+        }
+        else
+        {
+            overlay.Draw(pause.View, area, Raylib.GetMousePosition());
+        }
+
+        DrawFrameRate();
         Raylib.EndDrawing();
     }
+
+    // Kept out of screenshots: drawn after they are taken.
+    private void DrawFrameRate()
+    {
+        if (preferences is not null && !IsScreenshotRun && UserSettings.ShowFrameRate(preferences))
+        {
+            Raylib.DrawFPS(area.X + 12, area.Y + area.Height - 32);
+        }
+    }
+
+    private bool IsKeyOrPadDown(KeyboardKey key) => keyMask.IsDown(key) || GamepadKeys.IsDown(key);
 
     private void SaveRequestedScreenshot()
     {

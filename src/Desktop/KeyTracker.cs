@@ -32,6 +32,7 @@ public sealed class KeyTracker
         (KeyboardKey.F12, Key.F12),
         (KeyboardKey.LeftAlt, Key.LeftAlt),
         (KeyboardKey.RightAlt, Key.RightAlt),
+        (KeyboardKey.M, Key.M),
     ];
 
     private readonly Func<KeyboardKey, bool> isDown;

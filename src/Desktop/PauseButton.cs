@@ -5,5 +5,6 @@ public enum PauseButton
 {
     None,
     Resume,
+    Settings,
     Quit,
 }

@@ -6,7 +6,7 @@ namespace Muster.Desktop;
 
 /// <summary>
 /// Draws the pause overlay over the last frame: the game area dimmed, "Paused", and for the
-/// player's pause the Resume and Quit buttons (lit under the mouse) with a keyboard hint.
+/// player's pause the Resume, Settings and Quit buttons (lit under the mouse) with a keyboard hint.
 /// </summary>
 public sealed class PauseOverlay : IDisposable
 {
@@ -42,8 +42,9 @@ public sealed class PauseOverlay : IDisposable
 
         PauseButton under = layout.HitTest(mouse);
         Button(layout.Resume, "Resume", under == PauseButton.Resume ? ResumeLit : ResumeFill, layout.LabelSize);
+        Button(layout.Settings, "Settings", under == PauseButton.Settings ? QuitLit : QuitFill, layout.LabelSize);
         Button(layout.Quit, "Quit", under == PauseButton.Quit ? QuitLit : QuitFill, layout.LabelSize);
-        Centred("Esc or Enter to resume", layout.HintCentre, layout.HintSize, Hint, shadow: false);
+        Centred("Esc or Enter to resume · S for settings", layout.HintCentre, layout.HintSize, Hint, shadow: false);
     }
 
     public void Dispose()

@@ -38,9 +38,13 @@ if (options.ReplayPath is not null)
 string logFolder = AppPaths.LogFolder();
 var crash = new CrashHandler(logFolder, args, () => DateTime.UtcNow) { Seed = options.Seed };
 crash.InstallForUnhandled();
+using var signals = ShutdownSignals.Listen();
+
+// Opened outside the try, so a crash anywhere below still finds the log open for its line.
+using SerilogLog log = SerilogLog.Create(logFolder);
+crash.LogLine = log.ErrorInFileOnly;
 try
 {
-    using SerilogLog log = SerilogLog.Create(logFolder);
     var sceneOptions = replayed?.SceneOptions ?? new GameSceneOptions { InitialSoldiers = options.Soldiers, IsTestBuild = options.TestBuild };
     var replay = replayed is null ? null : new InputReplay(replayed.Value.Recording);
     using var run = new GameRun(options, sceneOptions, replay, log);
@@ -57,13 +61,19 @@ try
             autoplay.Trace = Console.Error.WriteLine;
         }
 
+        autoplay.StopRequested = () => signals.Requested;
         run.Prepare(autoplay.Host.App);
         autoplay.Run(options.Matches, Console.Out);
+        LogStop(log, signals);
         return run.End(ExitCodes.Ok);
     }
 
     // MUSTER_CRASH_TEST=1 throws inside the first frame, so the crash path can be checked (the smoke test does).
-    using var host = new DesktopHost(options, log, crashOnFirstFrame: Environment.GetEnvironmentVariable("MUSTER_CRASH_TEST") == "1") { Replay = replay };
+    using var host = new DesktopHost(options, log, crashOnFirstFrame: Environment.GetEnvironmentVariable("MUSTER_CRASH_TEST") == "1")
+    {
+        Replay = replay,
+        StopRequested = () => signals.Requested,
+    };
     HostOutcome outcome;
     try
     {
@@ -77,6 +87,7 @@ try
         throw;
     }
 
+    LogStop(log, signals);
     if (host.Problem is not null)
     {
         Console.Error.WriteLine(host.Problem);
@@ -92,4 +103,13 @@ try
 catch (Exception e)
 {
     return crash.Report(e);
+}
+
+// A stop signal ends the run like closing the window: exit 0, with a line in the log.
+static void LogStop(SerilogLog log, ShutdownSignals signals)
+{
+    if (signals.Name is string name)
+    {
+        log.Info($"stopped by {name}");
+    }
 }

@@ -39,5 +39,9 @@ public sealed class SerilogLog : ILog, IDisposable
 
     public void Error(string message) => logger.Error("{Message:l}", message);
 
+    /// <summary>An error for the file alone, for a line the caller already prints on stderr (the crash line).</summary>
+    public void ErrorInFileOnly(string message) =>
+        logger.ForContext(StderrSink.FileOnlyProperty, true).Error("{Message:l}", message);
+
     public void Dispose() => logger.Dispose();
 }

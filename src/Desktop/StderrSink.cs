@@ -11,8 +11,16 @@ public sealed class StderrSink : ILogEventSink
     /// <param name="writer">Where to write instead of standard error; for tests.</param>
     public StderrSink(TextWriter? writer = null) => this.writer = writer;
 
+    /// <summary>Events carrying this property go to the file only.</summary>
+    public const string FileOnlyProperty = "FileOnly";
+
     public void Emit(LogEvent logEvent)
     {
+        if (logEvent.Properties.ContainsKey(FileOnlyProperty))
+        {
+            return;
+        }
+
         string prefix = logEvent.Level switch
         {
             LogEventLevel.Fatal or LogEventLevel.Error => "error: ",

@@ -2,6 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Muster.Engine;
+using Muster.Game;
 using Raylib_cs;
 using Mesh = Muster.Engine.Mesh;
 using Transform = Muster.Engine.Transform;
@@ -123,7 +124,10 @@ public sealed class SceneRenderer : IDisposable
             ground.DrawZoneWall(list.ZoneCenter, list.ZoneRadius, viewProjection);
         }
 
-        agents.DrawMarks(list.Marked, viewProjection, right, away);
+        if (UserSettings.ColourMarks(app.Preferences))
+        {
+            agents.DrawMarks(list.Marked, viewProjection, right, away);
+        }
 
         Rlgl.DisableShader();
         Rlgl.EnableDepthMask();

@@ -60,8 +60,8 @@ public sealed partial class App
 
     private void RunPhysicsSteps()
     {
-        physicsAccumulator += Time.DeltaTime;
-        float step = Time.FixedDeltaTime;
+        physicsAccumulator += Time.ScaledDelta;
+        double step = Time.FixedDeltaTime;
         int steps = 0;
         while (physicsAccumulator >= step && steps < MaxPhysicsStepsPerFrame)
         {

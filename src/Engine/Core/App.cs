@@ -17,6 +17,7 @@ public sealed partial class App
         Random = new GameRandom(config.Seed);
         Preferences = config.Preferences ?? new MemoryPreferences();
         Log = config.Log ?? new StderrLog();
+        Audio = config.Audio ?? new AudioSystem();
         Scenes = new SceneRegistry(this);
         Routines = new RoutineRunner(this);
         Delays = new DelayScheduler(this);
@@ -36,6 +37,8 @@ public sealed partial class App
     public IPreferences Preferences { get; set; }
 
     public ILog Log { get; set; }
+
+    public AudioSystem Audio { get; }
 
     public SceneRegistry Scenes { get; }
 

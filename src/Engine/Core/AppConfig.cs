@@ -11,6 +11,9 @@ public sealed class AppConfig
 
     public ILog? Log { get; init; }
 
+    /// <summary>The app's sound; a silent one when not given. Apps of one host may share it.</summary>
+    public AudioSystem? Audio { get; init; }
+
     public ulong Seed { get; init; } = 1;
 
     public Vector2 ScreenSize { get; init; } = new(540f, 960f);

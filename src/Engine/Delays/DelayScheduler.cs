@@ -1,8 +1,11 @@
+using System.Runtime.ExceptionServices;
+
 namespace Muster.Engine;
 
 /// <summary>
 /// Continuations waiting on real time. They are driven by the loop's clock (never by thread-pool
-/// timers), so the headless host runs them deterministically.
+/// timers), so the headless host runs them deterministically. An exception thrown by a continuation,
+/// or by the rest of an async method after its wait, leaves the frame: nothing is fire-and-forget.
 /// </summary>
 public sealed class DelayScheduler
 {
@@ -61,12 +64,28 @@ public sealed class DelayScheduler
                 if (e.Owner is null || !e.Owner.IsDestroyed)
                 {
                     e.Action();
+                    ThrowIfFaulted(e.Action);
                 }
             }
         }
         finally
         {
             due.Clear();
+        }
+    }
+
+    // An awaited wait's continuation is the async method's own state machine, which in .NET is
+    // the method's task. An exception thrown after the wait ends up in that task, where a
+    // discarded task (`_ = OpenPanel(...)`) would hide it for ever: it is raised here instead, out
+    // of the frame, so the host reports it like any other crash. Reading Exception marks the task
+    // observed, so it is not reported a second time when it is collected.
+    private static void ThrowIfFaulted(Action continuation)
+    {
+        if (continuation.Target is Task { IsFaulted: true } task)
+        {
+            AggregateException all = task.Exception!;
+            Exception first = all.InnerExceptions.Count == 1 ? all.InnerExceptions[0] : all;
+            ExceptionDispatchInfo.Capture(first).Throw();
         }
     }
 

@@ -7,7 +7,10 @@ namespace Muster.Engine;
 /// frames, when the loop's real-time clock has passed the due time, and is dropped if the owning
 /// component has been destroyed by then. Await it from <c>async Task</c> methods, not <c>async void</c>:
 /// a dropped continuation leaves its task pending for ever, which is harmless, whereas an unfinished
-/// async void method keeps its synchronisation context (a test runner's, say) waiting.
+/// async void method keeps its synchronisation context (a test runner's, say) waiting. An exception
+/// thrown after the wait is raised out of the frame that ran the continuation, even when the task
+/// was discarded, so it reaches the host as a crash; it is raised whoever awaits that task, so an
+/// exception meant to be handled is caught in the method that awaits the wait itself.
 /// </summary>
 public readonly struct RealtimeDelay
 {

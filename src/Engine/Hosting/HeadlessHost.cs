@@ -4,7 +4,8 @@ namespace Muster.Engine;
 
 /// <summary>
 /// Runs an app frame by frame with a fixed frame duration on a virtual clock, with scripted input.
-/// No window, no GPU: tests, benchmarks and the headless autoplay use it.
+/// No window, no GPU: tests, benchmarks and the headless autoplay use it. Unless given other
+/// audio, what the game asks to hear goes to a <see cref="RecordingAudioSink"/>.
 /// </summary>
 public sealed class HeadlessHost
 {
@@ -15,19 +16,29 @@ public sealed class HeadlessHost
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(frameDuration);
         clock = new VirtualClock();
         config ??= new AppConfig();
+        AudioSystem audio = config.Audio ?? new AudioSystem(new RecordingAudioSink());
         App = new App(new AppConfig
         {
             Clock = clock,
             Preferences = config.Preferences,
             Log = config.Log,
+            Audio = audio,
             Seed = config.Seed,
             ScreenSize = config.ScreenSize,
         });
         FrameDuration = frameDuration;
+        if (audio.Sink is RecordingAudioSink recorder)
+        {
+            recorder.FrameSource ??= () => App.Time.FrameCount;
+        }
+
         registerScenes(App);
     }
 
     public App App { get; }
+
+    /// <summary>What the game asked to hear, when the host records it (the default).</summary>
+    public RecordingAudioSink? AudioRecord => App.Audio.Sink as RecordingAudioSink;
 
     /// <summary>Real seconds each frame takes on the virtual clock.</summary>
     public double FrameDuration { get; set; }

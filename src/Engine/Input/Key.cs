@@ -24,4 +24,5 @@ public enum Key
     F12,
     LeftAlt,
     RightAlt,
+    M,
 }

@@ -50,7 +50,7 @@ public sealed class RoutineRunner
     internal void Step()
     {
         int count = routines.Count;
-        float gameTime = app.Time.Time;
+        double gameTime = app.Time.Time;
         double realTime = app.Time.RealtimeSinceStartup;
         int frame = app.Time.FrameCount;
         for (int i = 0; i < count; i++)

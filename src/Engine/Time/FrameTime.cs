@@ -1,16 +1,18 @@
 namespace Muster.Engine;
 
 /// <summary>
-/// The loop's clocks. Game time is scaled by <see cref="TimeScale"/> and advanced once per frame;
-/// real time comes from the host's clock. Inside a physics step, <see cref="DeltaTime"/> is the fixed step.
+/// The loop's clocks. Game time is one clock, scaled by <see cref="TimeScale"/>, advanced once per
+/// frame and read the same everywhere in that frame, physics steps included. It is kept in double
+/// precision, so waits and durations stay exact after any number of hours (a single-precision
+/// running sum stops moving at about 146 hours). Real time comes from the host's clock. Inside a
+/// physics step, <see cref="DeltaTime"/> is the fixed step.
 /// </summary>
 public sealed class FrameTime
 {
     private readonly IClock clock;
     private readonly double origin;
-    private float frameDelta;
+    private double frameDelta;
     private bool inFixedStep;
-    private float fixedTime;
 
     internal FrameTime(IClock clock)
     {
@@ -19,7 +21,7 @@ public sealed class FrameTime
     }
 
     /// <summary>Scaled seconds of this frame (the fixed step inside a physics step).</summary>
-    public float DeltaTime => inFixedStep ? FixedDeltaTime : frameDelta;
+    public float DeltaTime => inFixedStep ? FixedDeltaTime : (float)frameDelta;
 
     public float UnscaledDeltaTime { get; private set; }
 
@@ -31,10 +33,11 @@ public sealed class FrameTime
     /// <summary>Longest game-time step a single frame may take, so a stall does not teleport agents.</summary>
     public float MaximumDeltaTime { get; set; } = 1f / 3f;
 
-    /// <summary>Scaled seconds since the app started (the physics time inside a physics step).</summary>
-    public float Time => inFixedStep ? fixedTime : GameTime;
+    /// <summary>Scaled seconds since the app started, as of this frame: the sum of the frames' scaled times.</summary>
+    public double Time { get; private set; }
 
-    public float UnscaledTime { get; private set; }
+    /// <summary>Unscaled seconds since the app started: the sum of the frames' unscaled times.</summary>
+    public double UnscaledTime { get; private set; }
 
     /// <summary>Real seconds since the app started, read from the host's clock.</summary>
     public double RealtimeSinceStartup => clock.Seconds - origin;
@@ -45,23 +48,20 @@ public sealed class FrameTime
     /// <summary>Frames per second the host aims for; -1 means uncapped.</summary>
     public int TargetFrameRate { get; set; } = -1;
 
-    private float GameTime { get; set; }
+    /// <summary>This frame's scaled seconds at full precision, for the physics backlog.</summary>
+    internal double ScaledDelta => frameDelta;
 
     internal void BeginFrame(double unscaledDelta)
     {
         FrameCount++;
-        float unscaled = (float)Math.Max(0.0, unscaledDelta);
-        UnscaledDeltaTime = unscaled;
+        double unscaled = double.IsNaN(unscaledDelta) ? 0.0 : Math.Max(0.0, unscaledDelta);
+        UnscaledDeltaTime = (float)unscaled;
         UnscaledTime += unscaled;
         frameDelta = Math.Min(unscaled, MaximumDeltaTime) * Math.Max(0f, TimeScale);
-        GameTime += frameDelta;
+        Time += frameDelta;
     }
 
-    internal void BeginFixedStep()
-    {
-        fixedTime += FixedDeltaTime;
-        inFixedStep = true;
-    }
+    internal void BeginFixedStep() => inFixedStep = true;
 
     internal void EndFixedStep() => inFixedStep = false;
 }

@@ -19,8 +19,8 @@ public sealed class UiInputField : Component, IPointerDownHandler, IInputListene
     private string text = string.Empty;
     private int characterLimit;
     private bool interactable = true;
-    private float caretEpoch;
-    private float nextRepeat;
+    private double caretEpoch;
+    private double nextRepeat;
     private bool droppingLowSurrogate;
     private UiRect? rect;
 

@@ -106,6 +106,7 @@ public abstract class Agent : Component
         }
 
         CurrentHP -= attackDefinition.damage;
+        GameSounds.Instance?.Struck(this);
         if (isMe)
         {
             EventManager.Fire_onPlayerGetDamage();
@@ -128,6 +129,7 @@ public abstract class Agent : Component
         }
 
         CurrentHP -= delta;
+        GameSounds.Instance?.ZoneHurt(this);
         if (isMe)
         {
             EventManager.Fire_onPlayerGetDamage();
@@ -222,6 +224,7 @@ public abstract class Agent : Component
 
         StopAllRoutines();
         StartRoutine(Fade_CR());
+        GameSounds.Instance?.Died(this);
         onDie?.Invoke();
     }
 

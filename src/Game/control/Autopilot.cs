@@ -33,7 +33,7 @@ public sealed class Autopilot : Component
     private readonly StuckWatch stuckWatch = new(StuckTime, UnstickTime);
     private JoystickFinger? finger;
     private int detourSide = 1;
-    private float nextThink;
+    private double nextThink;
     private Vector3 wanted;
     private bool tapped;
 

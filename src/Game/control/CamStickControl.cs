@@ -9,7 +9,9 @@ namespace Muster.Game;
 /// each frame's per-frame steps it glides the stick toward <see cref="AimPos"/>, turns it to
 /// <see cref="AimRot"/> and eases the camera's field of view toward <see cref="AimFOV"/>; it also
 /// offers a screen shake and a slow motion on the global time scale. When the user's leader
-/// appears the rig jumps onto it.
+/// appears the rig jumps onto it. With the player's reduced motion on, neither shake nor slow
+/// motion shows: the shake still runs (and draws its numbers, so a match goes the same) but moves
+/// nothing, and slow motion leaves the time scale at 1.
 /// </summary>
 public sealed class CamStickControl : Component
 {
@@ -170,6 +172,10 @@ public sealed class CamStickControl : Component
                 shakeVector.X = Random.Range(-1f, 1f) * shakeTimer;
                 shakeVector.Y = Random.Range(-1f, 1f) * shakeTimer;
                 countdown = ShakeInterval;
+                if (UserSettings.ReducedMotion(App.Preferences))
+                {
+                    shakeVector = Vector3.Zero;
+                }
             }
 
             float dt = Time.DeltaTime;
@@ -200,7 +206,7 @@ public sealed class CamStickControl : Component
                 scale = ControlMath.MoveTowards(scale, SlowCreepTarget, dt * SlowCreepRate);
             }
 
-            Time.TimeScale = scale;
+            Time.TimeScale = UserSettings.ReducedMotion(App.Preferences) ? 1f : scale;
             slowTimer -= dt;
             yield return null;
         }

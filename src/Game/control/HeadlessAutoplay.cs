@@ -44,6 +44,11 @@ public sealed class HeadlessAutoplay
 
     public HeadlessHost Host => host;
 
+    /// <summary>Polled every frame of a match; when it answers true the run stops before the next frame (a stop signal).</summary>
+    public Func<bool>? StopRequested { get; set; }
+
+    private bool Stopping => StopRequested?.Invoke() == true;
+
     /// <summary>Frames played so far, over all scenes.</summary>
     public int TotalFrames => host.FrameCount;
 
@@ -83,7 +88,7 @@ public sealed class HeadlessAutoplay
     {
         StartMatch();
         int maxFrames = (int)(MaxMatchSeconds * GameManager.TargetFrameRate);
-        for (int i = 0; i < maxFrames && !StepMatch(); i++)
+        for (int i = 0; i < maxFrames && !Stopping && !StepMatch(); i++)
         {
         }
 
@@ -144,11 +149,24 @@ public sealed class HeadlessAutoplay
         }
 
         var records = new List<MatchRecord>(matches);
-        for (int k = 1; k <= matches; k++)
+        for (int k = 1; k <= matches && !Stopping; k++)
         {
             MatchRecord r = PlayMatch();
+            if (recorder?.Result is null && Stopping)
+            {
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"stopped during match {k}"));
+                break;
+            }
+
             records.Add(r);
             output.WriteLine(FormatMatch(k, r));
+        }
+
+        // The last result panel is let run as far as its button too: after the fall of the user's
+        // leader it waits before handing out the match's coins, which the run must not cut off.
+        if (!Stopping && OpenResultPanel() is LevelCompletePanel last)
+        {
+            ShowButton(last);
         }
 
         output.WriteLine(FormatSummary(records));
@@ -228,14 +246,12 @@ public sealed class HeadlessAutoplay
         else if (OpenResultPanel() is LevelCompletePanel panel)
         {
             // On to the next match the way a person goes: the panel's button, once it has appeared.
-            UiButton button = panel.playAgainButton;
-            ClipPlayer? popIn = button.GetComponent<ClipPlayer>();
-            if (!host.RunUntil(() => button.IsActiveAndEnabled && popIn?.IsPlaying != true, WaitFrames))
+            if (!ShowButton(panel))
             {
                 throw new InvalidOperationException("the result panel did not show its button");
             }
 
-            PilotTouch.Tap(host.App, button.GetComponent<UiRect>()!.ScreenRect.Center);
+            PilotTouch.Tap(host.App, panel.playAgainButton.GetComponent<UiRect>()!.ScreenRect.Center);
         }
         else
         {
@@ -247,6 +263,14 @@ public sealed class HeadlessAutoplay
         {
             throw new InvalidOperationException("the game scene did not load");
         }
+    }
+
+    // Runs until the result panel has built itself up to its button, by which time it has handed out its stars as coins.
+    private bool ShowButton(LevelCompletePanel panel)
+    {
+        UiButton button = panel.playAgainButton;
+        ClipPlayer? popIn = button.GetComponent<ClipPlayer>();
+        return host.RunUntil(() => button.IsActiveAndEnabled && popIn?.IsPlaying != true, WaitFrames);
     }
 
     private LevelCompletePanel? OpenResultPanel()

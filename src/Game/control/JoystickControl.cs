@@ -61,7 +61,7 @@ public sealed class JoystickControl : Component, IPointerDownHandler, IPointerCl
     public Vector2 deltaVector { get; private set; }
 
     /// <summary>Scaled game time of the last drag event.</summary>
-    public float lastDragTime { get; private set; }
+    public double lastDragTime { get; private set; }
 
     /// <summary>Target of the base's glide in trailing-base mode; kept from one drag to the next.</summary>
     public Vector3 lerpDragPos { get; private set; }

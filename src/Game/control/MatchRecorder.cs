@@ -8,14 +8,14 @@ namespace Muster.Game;
 /// </summary>
 public sealed class MatchRecorder : Component
 {
-    private float startTime = -1f;
+    private double startTime = -1.0;
     private int startFrame;
-    private float firstContact = MatchRecord.NoContact;
+    private double firstContact = MatchRecord.NoContact;
     private int crowdAt20 = -1;
 
     public MatchRecord? Result { get; private set; }
 
-    public bool Started => startTime >= 0f;
+    public bool Started => startTime >= 0.0;
 
     /// <summary>How far a leader's radar reaches on the ground: its range shape as the leader's scale leaves it.</summary>
     public static float RadarRange(Player leader)
@@ -60,13 +60,13 @@ public sealed class MatchRecorder : Component
             return;
         }
 
-        float t = Time.Time - startTime;
+        double t = Time.Time - startTime;
         if (crowdAt20 < 0 && t >= MatchRecord.EarlyCrowdSeconds)
         {
             crowdAt20 = me.crowdContainer?.GetCount() ?? 1;
         }
 
-        if (firstContact < 0f && BotLeaderInRange(me))
+        if (firstContact < 0 && BotLeaderInRange(me))
         {
             firstContact = t;
         }

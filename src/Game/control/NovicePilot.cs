@@ -51,7 +51,7 @@ public sealed class NovicePilot : Component
     private bool doingHold;
     private Vector3 next;
     private bool nextHold;
-    private float nextDue;
+    private double nextDue;
 
     private readonly StuckWatch stuckWatch = new(StuckTime, UnstickTime);
     private Vector3 heading = new(0f, 0f, 1f);

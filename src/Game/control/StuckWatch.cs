@@ -14,8 +14,8 @@ public sealed class StuckWatch
     private readonly float checkEvery;
     private readonly float detourFor;
     private Vector3 lastPos;
-    private float lastTime;
-    private float detourUntil;
+    private double lastTime;
+    private double detourUntil;
     private Vector3 detour;
 
     public StuckWatch(float checkEvery, float detourFor)
@@ -25,14 +25,14 @@ public sealed class StuckWatch
     }
 
     /// <summary>The way round while a detour lasts.</summary>
-    public bool InDetour(float now, out Vector3 way)
+    public bool InDetour(double now, out Vector3 way)
     {
         way = detour;
         return now < detourUntil;
     }
 
     /// <summary>True once per check period that ended with the finger held and no progress.</summary>
-    public bool IsStuck(float now, Vector3 pos, bool holding)
+    public bool IsStuck(double now, Vector3 pos, bool holding)
     {
         if (now - lastTime < checkEvery)
         {
@@ -45,7 +45,7 @@ public sealed class StuckWatch
         return stuck;
     }
 
-    public Vector3 StartDetour(float now, Vector3 way)
+    public Vector3 StartDetour(double now, Vector3 way)
     {
         detour = way;
         detourUntil = now + detourFor;

@@ -35,6 +35,7 @@ public static class GameScene
         app.CreateObject("KeyboardSteering").AddComponent<KeyboardSteering>();
         BuildUi(app);
         BuildRegistry(app);
+        app.CreateObject("GameSounds").AddComponent<GameSounds>();
     }
 
     private static void BuildScenery(App app)
@@ -120,6 +121,11 @@ public static class GameScene
         ArenaBuilder.BuildJoystick(app, canvas);
 
         GameHud.Build(app, canvas);
+        SettingsPanel settings = SettingsHud.BuildPanel(app);
+        if (app.FindComponent<StartPanel>(includeHidden: true) is StartPanel menu)
+        {
+            SettingsHud.BuildStartEntry(app, menu.SceneObject, settings);
+        }
     }
 
     private static void BuildRegistry(App app)

@@ -47,6 +47,7 @@ public static class TutorialScene
         panel.tutorialSoldier = soldier;
         panel.tutorialEnemy = enemy;
         BuildHud(app, canvas);
+        app.CreateObject("GameSounds").AddComponent<GameSounds>();
     }
 
     private static void BuildFloor(App app)

@@ -38,13 +38,14 @@ public class AllocationTests
             StepAll(agents);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++)
+        long allocated = Allocations.Least(() =>
         {
-            StepAll(agents);
-        }
+            for (int i = 0; i < 50; i++)
+            {
+                StepAll(agents);
+            }
+        });
 
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);
     }
 

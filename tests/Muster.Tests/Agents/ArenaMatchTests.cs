@@ -89,27 +89,38 @@ public class ArenaMatchTests
         Player strongLeader = arena.Leaders[1];
         Player weakLeader = arena.Leaders[2];
 
-        arena.Step(5);
-        Assert.Equal(9, strongLeader.crowdContainer!.GetCount());
-        Assert.Equal(2, weakLeader.crowdContainer!.GetCount());
-        Assert.Same(weakLeader.crowdContainer, strongLeader.crowdContainer.targetCrowd);
-        Assert.Same(strongLeader.crowdContainer, weakLeader.crowdContainer.targetCrowd);
-
-        Assert.True(arena.Host.RunUntil(() => weakLeader.isDeath, 60 * 50), "the weak leader survived a minute");
-
-        Assert.True(arena.Soldiers[8].isDeath);
-        Assert.Equal(1, weakLeader.crowdContainer.GetCount());
-        Assert.Same(strongLeader, weakLeader.killer);
-        Assert.Equal([weakLeader.AgentName + " Eliminated!", "2 Players Left!"], texts);
-        Assert.Equal([arena.User, strongLeader], GameManager.PlayersList);
-
-        // With its enemy gone, the strong crowd goes back to its formation.
-        arena.RunFor(1.0);
-        Assert.Null(strongLeader.crowdContainer.targetCrowd);
-        Assert.False(GameManager.isGameCompleted);
-
-        // Four seconds after death the body is gone.
-        arena.RunFor(4.0);
-        Assert.True(weakLeader.IsDestroyed);
+        new TestSteps()
+            .Add("within five frames each crowd has taken its soldiers and targets the other", () =>
+            {
+                arena.Step(5);
+                Assert.Equal(9, strongLeader.crowdContainer!.GetCount());
+                Assert.Equal(2, weakLeader.crowdContainer!.GetCount());
+                Assert.Same(weakLeader.crowdContainer, strongLeader.crowdContainer.targetCrowd);
+                Assert.Same(strongLeader.crowdContainer, weakLeader.crowdContainer.targetCrowd);
+            })
+            .Add("the weak leader dies within a minute, its soldier first, killed by the strong leader", () =>
+            {
+                Assert.True(arena.Host.RunUntil(() => weakLeader.isDeath, 60 * 50), "the weak leader survived a minute");
+                Assert.True(arena.Soldiers[8].isDeath);
+                Assert.Equal(1, weakLeader.crowdContainer!.GetCount());
+                Assert.Same(strongLeader, weakLeader.killer);
+            })
+            .Add("the elimination is announced with the players left, and the dead leader leaves the list", () =>
+            {
+                Assert.Equal([weakLeader.AgentName + " Eliminated!", "2 Players Left!"], texts);
+                Assert.Equal([arena.User, strongLeader], GameManager.PlayersList);
+            })
+            .Add("with its enemy gone the strong crowd goes back to its formation; the match goes on", () =>
+            {
+                arena.RunFor(1.0);
+                Assert.Null(strongLeader.crowdContainer!.targetCrowd);
+                Assert.False(GameManager.isGameCompleted);
+            })
+            .Add("four seconds after death the body is gone", () =>
+            {
+                arena.RunFor(4.0);
+                Assert.True(weakLeader.IsDestroyed);
+            })
+            .Run();
     }
 }

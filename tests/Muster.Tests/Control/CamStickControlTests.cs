@@ -175,6 +175,41 @@ public class CamStickControlTests
         Assert.Equal(1f, host.App.Time.TimeScale);
     }
 
+    [Fact]
+    public void Reduced_motion_keeps_the_camera_still_and_the_time_scale_at_one()
+    {
+        (HeadlessHost normal, CamStickControl normalRig) = Start();
+        (HeadlessHost reduced, CamStickControl reducedRig) = Start();
+        UserSettings.SetFlag(reduced.App.Preferences, UserSettings.ReducedMotionKey, true);
+        normalRig.Shake(1f);
+        reducedRig.Shake(1f);
+
+        var moved = false;
+        for (int i = 0; i < 30; i++)
+        {
+            normal.Step();
+            reduced.Step();
+            moved |= normalRig.ShakeVector != Vector3.Zero;
+            Assert.Equal(Vector3.Zero, reducedRig.ShakeVector);
+            Assert.Equal(Vector3.Zero, reducedRig.Transform.Position);
+        }
+
+        Assert.True(moved);
+        Assert.True(reducedRig.IsShaking);
+
+        // The still shake drew as many numbers as a moving one, so the setting does not change a match.
+        Assert.Equal(normal.App.Random.NextUInt(), reduced.App.Random.NextUInt());
+
+        reducedRig.SlowEffect(1f, 0.2f);
+        for (int i = 0; i < 30; i++)
+        {
+            reduced.Step();
+            Assert.Equal(1f, reduced.App.Time.TimeScale);
+        }
+
+        Assert.True(reducedRig.IsSlowing);
+    }
+
     private static (HeadlessHost Host, CamStickControl Rig) Start(double frame = 1.0 / 60.0)
     {
         CamStickControl? rig = null;

@@ -36,9 +36,9 @@ public class NovicePilotTests
     public void It_first_pushes_the_joystick_a_reaction_time_after_the_match_starts()
     {
         (HeadlessHost host, _, _) = Scene(new Vector3(-2.5f, 0f, -8f));
-        float firstDrag = float.NaN;
-        JoystickControl.Instance!.InputEvent_onDrag += _ => firstDrag = float.IsNaN(firstDrag) ? host.App.Time.Time : firstDrag;
-        float start = host.App.Time.Time;
+        double firstDrag = double.NaN;
+        JoystickControl.Instance!.InputEvent_onDrag += _ => firstDrag = double.IsNaN(firstDrag) ? host.App.Time.Time : firstDrag;
+        double start = host.App.Time.Time;
 
         host.RunFor(1.0);
 

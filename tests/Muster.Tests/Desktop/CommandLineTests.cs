@@ -25,7 +25,8 @@ public sealed class CommandLineTests
         { "--record r.txt --seed 7", new CommandLineOptions { RecordPath = "r.txt", Seed = 7 } },
         { "--headless --autoplay --record r.txt", new CommandLineOptions { Headless = true, Autoplay = true, RecordPath = "r.txt" } },
         { "--replay r.txt", new CommandLineOptions { ReplayPath = "r.txt" } },
-        { "--headless --replay r.txt --fps 30", new CommandLineOptions { Headless = true, ReplayPath = "r.txt", FrameRateCap = 30 } },
+        { "--headless --replay r.txt", new CommandLineOptions { Headless = true, ReplayPath = "r.txt" } },
+        { "--replay r.txt --fps 30", new CommandLineOptions { ReplayPath = "r.txt", FrameRateCap = 30 } },
     };
 
     [Theory]
@@ -44,6 +45,9 @@ public sealed class CommandLineTests
     [InlineData("--seed 1 --headles", "muster: unknown option --headles (see --help)")]
     [InlineData("stray", "muster: unexpected argument \"stray\" (see --help)")]
     [InlineData("@args.rsp", "muster: unexpected argument \"@args.rsp\" (see --help)")]
+    [InlineData("-- --bogus", "muster: unexpected argument \"--bogus\" (see --help)")]
+    [InlineData("--seed 3 -- --seed 4", "muster: unexpected argument \"--seed\" (see --help)")]
+    [InlineData("--bogus -- --bogus", "muster: unknown option --bogus (see --help)")]
     [InlineData("--seed", "muster: --seed expects N, a whole number from 0 to 18446744073709551615 (got nothing)")]
     [InlineData("--seed -1", "muster: --seed expects N, a whole number from 0 to 18446744073709551615 (got \"-1\")")]
     [InlineData("--seed 1.5", "muster: --seed expects N, a whole number from 0 to 18446744073709551615 (got \"1.5\")")]

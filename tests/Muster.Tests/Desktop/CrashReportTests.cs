@@ -95,6 +95,45 @@ public sealed class CrashReportTests : IDisposable
     }
 
     [Fact]
+    public void A_second_crash_while_the_first_is_reported_waits_for_the_whole_first_report()
+    {
+        using var stderr = new HeldWriter();
+        var handler = new CrashHandler(Logs, [], () => Now, stderr);
+        var first = new Thread(() => handler.Report(new InvalidOperationException("first")));
+        first.Start();
+        Assert.True(stderr.Entered.Wait(TimeSpan.FromSeconds(30), TestContext.Current.CancellationToken), "the first report never reached its line");
+
+        // The first report is stuck on its line; a second crash must not return (and end the process) meanwhile.
+        int? secondCode = null;
+        var second = new Thread(() => secondCode = handler.Report(new InvalidOperationException("second")));
+        second.Start();
+        Assert.False(second.Join(TimeSpan.FromMilliseconds(300)), "the second crash returned before the first report was done");
+
+        stderr.Release.Set();
+        Assert.True(first.Join(TimeSpan.FromSeconds(30)) && second.Join(TimeSpan.FromSeconds(30)));
+        Assert.Equal(ExitCodes.Crash, secondCode);
+        Assert.Contains("muster: crashed (InvalidOperationException: first)", stderr.Text);
+        Assert.DoesNotContain("second", stderr.Text);
+    }
+
+    [Fact]
+    public void The_crash_line_goes_into_the_log_file_and_once_to_stderr()
+    {
+        string logFolder = Path.Combine(root, "log");
+        var logStderr = new StringWriter();
+        var stderr = new StringWriter();
+        using (SerilogLog log = SerilogLog.Create(logFolder, logStderr))
+        {
+            var handler = new CrashHandler(Logs, [], () => Now, stderr) { LogLine = log.ErrorInFileOnly };
+            handler.Report(new InvalidOperationException("boom"));
+        }
+
+        string line = Assert.Single(stderr.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        Assert.Empty(logStderr.ToString());
+        Assert.Contains("[ERR] " + line, File.ReadAllText(Assert.Single(Directory.GetFiles(logFolder))));
+    }
+
+    [Fact]
     public void An_unwritable_log_folder_falls_back_then_to_stderr()
     {
         // A folder "inside" a regular file cannot be created.
@@ -112,5 +151,54 @@ public sealed class CrashReportTests : IDisposable
         new CrashHandler(Path.Combine(blocker, "a"), [], () => Now, toStderr, Path.Combine(blocker, "b")).Report(new InvalidOperationException("boom"));
         Assert.Contains("no crash report could be written", toStderr.ToString());
         Assert.Contains("System.InvalidOperationException: boom", toStderr.ToString());
+    }
+
+    // Stands still on its first line until released, as a report stuck on a slow disk would.
+    private sealed class HeldWriter : TextWriter
+    {
+        private readonly StringWriter text = new();
+
+        public ManualResetEventSlim Entered { get; } = new();
+
+        public ManualResetEventSlim Release { get; } = new();
+
+        public override System.Text.Encoding Encoding => System.Text.Encoding.UTF8;
+
+        public string Text
+        {
+            get
+            {
+                lock (text)
+                {
+                    return text.ToString();
+                }
+            }
+        }
+
+        public override void WriteLine(string? value)
+        {
+            if (!Entered.IsSet)
+            {
+                Entered.Set();
+                Release.Wait(TimeSpan.FromSeconds(30));
+            }
+
+            lock (text)
+            {
+                text.WriteLine(value);
+            }
+        }
+
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing)
+            {
+                Entered.Dispose();
+                Release.Dispose();
+                text.Dispose();
+            }
+
+            base.Dispose(disposing);
+        }
     }
 }

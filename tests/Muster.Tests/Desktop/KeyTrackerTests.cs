@@ -21,29 +21,51 @@ public sealed class KeyTrackerTests
         return seen.Events;
     }
 
+    // Each row plays frames of held keys ("W+D" held, "-" none, a leading "!" for a frame without
+    // focus) and the events each frame must send ("+W" down, "-W" up, "." none).
     [Theory]
-    [InlineData(KeyboardKey.W, Key.W)]
-    [InlineData(KeyboardKey.A, Key.A)]
-    [InlineData(KeyboardKey.S, Key.S)]
-    [InlineData(KeyboardKey.D, Key.D)]
-    [InlineData(KeyboardKey.Up, Key.Up)]
-    [InlineData(KeyboardKey.Down, Key.Down)]
-    [InlineData(KeyboardKey.Left, Key.Left)]
-    [InlineData(KeyboardKey.Right, Key.Right)]
-    [InlineData(KeyboardKey.Enter, Key.Enter)]
-    [InlineData(KeyboardKey.KpEnter, Key.Enter)]
-    [InlineData(KeyboardKey.Backspace, Key.Backspace)]
-    [InlineData(KeyboardKey.Escape, Key.Escape)]
-    [InlineData(KeyboardKey.Space, Key.Space)]
-    [InlineData(KeyboardKey.F11, Key.F11)]
-    [InlineData(KeyboardKey.F12, Key.F12)]
-    public void Keys_go_down_and_up_once(KeyboardKey physical, Key key)
+    [InlineData("holding a key is one press, however long it is held", "W / W / W / -", "+W / . / . / -W")]
+    [InlineData("two steering keys held together both steer; letting one go keeps the other", "W+D / W+D / D / -", "+W +D / . / -W / -D")]
+    [InlineData("letters and arrows steer side by side", "A+Left / Left / -", "+A +Left / -A / -Left")]
+    [InlineData("the keypad's Enter confirms as the main one does", "KpEnter / -", "+Enter / -Enter")]
+    [InlineData("each stroke of Backspace while typing a name is a press of its own", "Backspace / - / Backspace / -", "+Backspace / -Backspace / +Backspace / -Backspace")]
+    [InlineData("Alt held, then Enter, reaches the full-screen switch as both down", "LeftAlt / LeftAlt+Enter / -", "+LeftAlt / +Enter / -Enter -LeftAlt")]
+    [InlineData("Escape, F11 and F12 go down once per press", "Escape / - / F11 / - / F12 / F12 / -", "+Escape / -Escape / +F11 / -F11 / +F12 / . / -F12")]
+    [InlineData("a key pressed while the window is out of focus goes down only on return", "!W / !W / W / -", ". / . / +W / -W")]
+    public void Frames_of_held_keys_send_the_presses_a_player_makes(string why, string frames, string expected)
     {
-        held.Add(physical);
-        Assert.Equal([InputEvent.KeyDown(key)], Step());
-        Assert.Empty(Step());
-        held.Remove(physical);
-        Assert.Equal([InputEvent.KeyUp(key)], Step());
+        string[] held = frames.Split(" / ");
+        string[] sent = expected.Split(" / ");
+        Assert.Equal(held.Length, sent.Length);
+        for (int i = 0; i < held.Length; i++)
+        {
+            bool focused = !held[i].StartsWith('!');
+            Hold(held[i].TrimStart('!'));
+            Assert.Equal($"{why}, frame {i + 1}: {sent[i]}", $"{why}, frame {i + 1}: {Written(Step(focused))}");
+        }
+    }
+
+    private void Hold(string keys)
+    {
+        held.Clear();
+        if (keys != "-")
+        {
+            foreach (string key in keys.Split('+'))
+            {
+                held.Add(Enum.Parse<KeyboardKey>(key));
+            }
+        }
+    }
+
+    private static string Written(List<InputEvent> events)
+    {
+        var words = new List<string>();
+        foreach (InputEvent e in events)
+        {
+            words.Add((e.Kind == InputEventKind.KeyDown ? "+" : "-") + e.Key);
+        }
+
+        return words.Count == 0 ? "." : string.Join(' ', words);
     }
 
     [Fact]

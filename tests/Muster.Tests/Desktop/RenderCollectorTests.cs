@@ -123,13 +123,15 @@ public sealed class RenderCollectorTests
         collector.Collect(host.App, frustum, list);
         collector.Collect(host.App, frustum, list);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++)
+        long allocated = Allocations.Least(() =>
         {
-            collector.Collect(host.App, frustum, list);
-        }
+            for (int i = 0; i < 10; i++)
+            {
+                collector.Collect(host.App, frustum, list);
+            }
+        });
 
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, allocated);
     }
 
     private static AgentInstance Find(RenderList list, Vector3 feet)

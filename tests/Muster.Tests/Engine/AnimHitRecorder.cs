@@ -5,7 +5,7 @@ namespace Muster.Tests.Engine;
 /// <summary>Records each "Hit" (with the animator's state and the game time) and each "Tick"/"Tock" of test clips.</summary>
 internal sealed class AnimHitRecorder : Component
 {
-    public List<(string State, float NormalizedTime, float GameTime)> Hits { get; } = [];
+    public List<(string State, float NormalizedTime, double GameTime)> Hits { get; } = [];
 
     public int Ticks { get; private set; }
 

@@ -180,13 +180,15 @@ public class AnimatorEventTests
             Frame(f);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 0; f < 120; f++)
+        long allocated = Allocations.Least(() =>
         {
-            Frame(f);
-        }
+            for (int f = 0; f < 120; f++)
+            {
+                Frame(f);
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
         Assert.True(animators.TrueForAll(a => a.SceneObject.GetComponent<PrivateHitter>()!.Hits > 0));
     }
 

@@ -30,7 +30,7 @@ public class AnimatorTests
         Assert.Equal("Locomotion", animator.CurrentState);
         host.Step(10);
 
-        float start = host.App.Time.Time;
+        double start = host.App.Time.Time;
         animator.CrossFade("Attack", 0.1f);
         Assert.Equal("Attack", animator.CurrentState);
         Assert.Equal("Locomotion", animator.PreviousState);
@@ -44,7 +44,7 @@ public class AnimatorTests
 
         // Through the end of the clip and well past it.
         host.Step(60);
-        (string state, float normalized, float at) = Assert.Single(recorder.Hits);
+        (string state, float normalized, double at) = Assert.Single(recorder.Hits);
         Assert.Equal("Attack", state);
         Assert.InRange(normalized, HumanoidAnimation.HitTime, HumanoidAnimation.HitTime + (Frame / HumanoidAnimation.AttackLength) + 1e-4f);
         float expected = HumanoidAnimation.HitTime * HumanoidAnimation.AttackLength;
@@ -80,11 +80,11 @@ public class AnimatorTests
     {
         (HeadlessHost host, _, Animator animator, AnimHitRecorder recorder) = Humanoid(1.0 / 240.0);
         animator.Speed = speed;
-        float start = host.App.Time.Time;
+        double start = host.App.Time.Time;
         animator.CrossFade("Attack", 0.1f);
         host.RunFor(2.0);
 
-        (_, _, float at) = Assert.Single(recorder.Hits);
+        (_, _, double at) = Assert.Single(recorder.Hits);
         float expected = HumanoidAnimation.HitTime * HumanoidAnimation.AttackLength / speed;
         Assert.InRange(at - start, expected - 1e-4f, expected + (1f / 240f) + 1e-4f);
     }

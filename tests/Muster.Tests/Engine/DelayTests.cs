@@ -52,6 +52,37 @@ public class DelayTests
         Assert.Equal(["a", "b", "c"], order);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void An_exception_after_a_wait_leaves_the_frame_even_when_the_task_was_discarded(int waitsBeforeThrowing)
+    {
+        Waiter? waiter = null;
+        HeadlessHost host = TestScenes.Host(app => waiter = app.CreateObject("w").AddComponent<Waiter>(), frameDuration: 0.1);
+        host.Step();
+
+        _ = waiter!.ThrowAfter(waitsBeforeThrowing, 200);
+        var thrown = Assert.Throws<InvalidOperationException>(() => host.Step(3 * waitsBeforeThrowing));
+        Assert.Equal("thrown after the wait", thrown.Message);
+        Assert.Contains(nameof(Waiter.ThrowAfter), thrown.StackTrace);
+
+        // Raised once: the frames after it run on.
+        host.Step(10);
+    }
+
+    [Fact]
+    public void An_exception_caught_inside_the_continuation_stays_there()
+    {
+        Waiter? waiter = null;
+        HeadlessHost host = TestScenes.Host(app => waiter = app.CreateObject("w").AddComponent<Waiter>(), frameDuration: 0.1);
+        host.Step();
+
+        Task task = waiter!.CatchAfter(200);
+        host.Step(5);
+        Assert.True(task.IsCompletedSuccessfully);
+        Assert.Equal(1, waiter.Continued);
+    }
+
     private sealed class Waiter : Component
     {
         public int Continued { get; private set; }
@@ -61,6 +92,29 @@ public class DelayTests
         {
             await WaitRealtime(ms);
             Continued++;
+        }
+
+        public async Task ThrowAfter(int waits, int ms)
+        {
+            for (int i = 0; i < waits; i++)
+            {
+                await WaitRealtime(ms);
+            }
+
+            throw new InvalidOperationException("thrown after the wait");
+        }
+
+        public async Task CatchAfter(int ms)
+        {
+            await WaitRealtime(ms);
+            try
+            {
+                throw new InvalidOperationException("caught");
+            }
+            catch (InvalidOperationException)
+            {
+                Continued++;
+            }
         }
     }
 }

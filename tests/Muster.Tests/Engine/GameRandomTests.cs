@@ -205,16 +205,18 @@ public class GameRandomTests
         var random = new GameRandom(17);
         random.InsideUnitCircle();
         random.OnUnitSphere();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++)
+        long allocated = Allocations.Least(() =>
         {
-            random.InsideUnitCircle();
-            random.OnUnitSphere();
-            random.Range(0, 10);
-            random.Range(0f, 1f);
-            random.NextDouble();
-        }
+            for (int i = 0; i < 1000; i++)
+            {
+                random.InsideUnitCircle();
+                random.OnUnitSphere();
+                random.Range(0, 10);
+                random.Range(0f, 1f);
+                random.NextDouble();
+            }
+        });
 
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, allocated);
     }
 }

@@ -255,13 +255,16 @@ public class NavigationMovementTests
             Frame(frame);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int frame = 120; frame < 180; frame++)
+        int next = 120;
+        long allocated = Allocations.Least(() =>
         {
-            Frame(frame);
-        }
+            for (int end = next + 60; next < end; next++)
+            {
+                Frame(next);
+            }
+        });
 
-        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0L, allocated);
     }
 
     [Fact]

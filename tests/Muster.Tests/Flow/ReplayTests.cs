@@ -34,35 +34,46 @@ public sealed class ReplayTests : IDisposable
         using var recorder = new InputRecorder(file);
         RecordedRun.Begin(recorder, recorded, sceneOptions);
 
-        autoplay.OpenApp();
-        autoplay.StartMatch();
-        for (int i = 0; i < MatchFrames && !autoplay.StepMatch(); i++)
-        {
-            if (uneven)
+        string state = "";
+        Recording? recording = null;
+        GameSceneOptions? replayOptions = null;
+        new TestSteps()
+            .Add("a match is played and recorded to its end state", () =>
             {
-                Unsettle(autoplay.Host, i);
-            }
-        }
+                autoplay.OpenApp();
+                autoplay.StartMatch();
+                for (int i = 0; i < MatchFrames && !autoplay.StepMatch(); i++)
+                {
+                    if (uneven)
+                    {
+                        Unsettle(autoplay.Host, i);
+                    }
+                }
 
-        string state = StateHash.Text(StateHash.Of(recorded, watch.Result));
-        recorder.Finish(state);
-        ResetClassWideState();
-
-        string path = Path.Combine(Path.GetTempPath(), "muster-record-" + Guid.NewGuid().ToString("N") + ".txt");
-        File.WriteAllText(path, file.ToString());
-        (Recording recording, GameSceneOptions replayOptions) = RecordedRun.Load(path, out string? error)!.Value;
-        File.Delete(path);
-        Assert.Null(error);
-        Assert.Equal(recorded.Time.FrameCount, recording.Frames.Count);
-        Assert.Equal("Rec", recording.StringPreferences[Player.NicknameKey]);
-        Assert.Equal(state, Replay(recording, replayOptions));
-
-        // The hash sees the run: one move of the finger in the match, and the state differs.
-        ResetClassWideState();
-        RecordedFrame moved = recording.Frames.First(f => f.Number > 400 && f.Events.Any(e => e.Kind == InputEventKind.PointerMove));
-        int at = moved.Events.FindIndex(e => e.Kind == InputEventKind.PointerMove);
-        moved.Events[at] = Muster.Engine.InputEvent.PointerMove(moved.Events[at].Position + new System.Numerics.Vector2(-40f, 25f));
-        Assert.NotEqual(state, Replay(recording, replayOptions));
+                state = StateHash.Text(StateHash.Of(recorded, watch.Result));
+                recorder.Finish(state);
+                ResetClassWideState();
+            })
+            .Add("the file loads back with every frame and the starting preferences", () =>
+            {
+                string path = Path.Combine(Path.GetTempPath(), "muster-record-" + Guid.NewGuid().ToString("N") + ".txt");
+                File.WriteAllText(path, file.ToString());
+                (recording, replayOptions) = RecordedRun.Load(path, out string? error)!.Value;
+                File.Delete(path);
+                Assert.Null(error);
+                Assert.Equal(recorded.Time.FrameCount, recording.Frames.Count);
+                Assert.Equal("Rec", recording.StringPreferences[Player.NicknameKey]);
+            })
+            .Add("replayed, it ends in the recorded state", () => Assert.Equal(state, Replay(recording!, replayOptions!)))
+            .Add("the hash sees the run: one move of the finger in the match, and the state differs", () =>
+            {
+                ResetClassWideState();
+                RecordedFrame moved = recording!.Frames.First(f => f.Number > 400 && f.Events.Any(e => e.Kind == InputEventKind.PointerMove));
+                int at = moved.Events.FindIndex(e => e.Kind == InputEventKind.PointerMove);
+                moved.Events[at] = Muster.Engine.InputEvent.PointerMove(moved.Events[at].Position + new System.Numerics.Vector2(-40f, 25f));
+                Assert.NotEqual(state, Replay(recording, replayOptions!));
+            })
+            .Run();
     }
 
     [Fact]

@@ -14,48 +14,63 @@ public sealed class TutorialTests
     public void The_user_is_led_through_drag_capture_and_attack_and_the_tutorial_is_recorded_as_done()
     {
         using TutorialRig rig = TutorialRig.Start();
-
-        // Start: the drag hint, the user's leader in play and steerable, the enemy out of sight.
-        Assert.Equal((true, false, false), (rig.DragHint, rig.CaptureHint, rig.AttackHint));
-        Assert.Equal(1, rig.LevelStarts);
-        Assert.Equal([rig.Leader], GameManager.PlayersList);
-        Assert.True(rig.Leader.isMe);
-        Assert.NotNull(rig.Leader.GetComponent<Player_PlayerController>());
-        Assert.False(rig.Enemy.SceneObject.ActiveSelf);
-
-        // Drag: the 16th report ends the step; the capture hint follows 600 ms later.
-        rig.HoldUp(60f);
-        Assert.True(rig.Host.RunUntil(() => !rig.DragHint, FramesPerSecond));
-        Assert.Equal(["Success!"], rig.ActionTexts);
-        rig.HoldUp(60f);
-        rig.Host.Step((FramesPerSecond * 6 / 10) - 1);
-        Assert.False(rig.CaptureHint);
-        rig.Host.Step(2);
-        Assert.True(rig.CaptureHint);
-        Assert.False(rig.Soldier.IsConverted);
-
-        // Capture: walking into the soldier brings the enemy in at once; the attack hint 800 ms later.
-        Assert.True(rig.Host.RunUntil(() => rig.Soldier.IsConverted, 5 * FramesPerSecond));
-        Assert.Equal(["Success!", "Success!"], rig.ActionTexts);
-        Assert.False(rig.CaptureHint);
-        Assert.True(rig.Enemy.IsActivated);
-        Assert.Same(GameManager.Instance!.teamSpecs[6], rig.Enemy.teamInfo);
-        Assert.False(rig.Enemy.mRadar.SceneObject.ActiveSelf);
-        Assert.Null(rig.Enemy.GetComponent<Player_AIController>());
-        Assert.Equal([rig.Leader, rig.Enemy], GameManager.PlayersList);
-        rig.Host.Step((FramesPerSecond * 8 / 10) - 1);
-        Assert.False(rig.AttackHint);
-        rig.Host.Step(2);
-        Assert.True(rig.AttackHint);
-
-        // Attack: let go near the enemy and the crowd beats it; the match completes with first place.
-        Assert.True(rig.Host.RunUntil(() => Distance(rig.Leader, rig.Enemy) < 4f, 5 * FramesPerSecond));
-        rig.Release();
-        Assert.Equal(0, rig.Flow.Preferences.GetInt(TutorialPanel.TutorialKey));
-        Assert.True(rig.Host.RunUntil(() => GameManager.isGameCompleted, 30 * FramesPerSecond));
-        Assert.True(rig.Enemy.isDeath);
-        Assert.Equal(1, rig.Flow.Preferences.GetInt(TutorialPanel.TutorialKey));
-        Assert.False(rig.Panel.SceneObject.ActiveSelf);
+        new TestSteps()
+            .Add("at the start the drag hint shows, the user's leader is in play and steerable, the enemy out of sight", () =>
+            {
+                Assert.Equal((true, false, false), (rig.DragHint, rig.CaptureHint, rig.AttackHint));
+                Assert.Equal(1, rig.LevelStarts);
+                Assert.Equal([rig.Leader], GameManager.PlayersList);
+                Assert.True(rig.Leader.isMe);
+                Assert.NotNull(rig.Leader.GetComponent<Player_PlayerController>());
+                Assert.False(rig.Enemy.SceneObject.ActiveSelf);
+            })
+            .Add("dragging ends the drag step with a success text", () =>
+            {
+                rig.HoldUp(60f);
+                Assert.True(rig.Host.RunUntil(() => !rig.DragHint, FramesPerSecond));
+                Assert.Equal(["Success!"], rig.ActionTexts);
+            })
+            .Add("the capture hint shows 600 ms after the drag step, the soldier not yet taken", () =>
+            {
+                rig.HoldUp(60f);
+                rig.Host.Step((FramesPerSecond * 6 / 10) - 1);
+                Assert.False(rig.CaptureHint);
+                rig.Host.Step(2);
+                Assert.True(rig.CaptureHint);
+                Assert.False(rig.Soldier.IsConverted);
+            })
+            .Add("walking into the soldier takes it and brings the enemy in at once, without radar or bot control", () =>
+            {
+                Assert.True(rig.Host.RunUntil(() => rig.Soldier.IsConverted, 5 * FramesPerSecond));
+                Assert.Equal(["Success!", "Success!"], rig.ActionTexts);
+                Assert.False(rig.CaptureHint);
+                Assert.True(rig.Enemy.IsActivated);
+                Assert.Same(GameManager.Instance!.teamSpecs[6], rig.Enemy.teamInfo);
+                Assert.False(rig.Enemy.mRadar.SceneObject.ActiveSelf);
+                Assert.Null(rig.Enemy.GetComponent<Player_AIController>());
+                Assert.Equal([rig.Leader, rig.Enemy], GameManager.PlayersList);
+            })
+            .Add("the attack hint shows 800 ms after the capture", () =>
+            {
+                rig.Host.Step((FramesPerSecond * 8 / 10) - 1);
+                Assert.False(rig.AttackHint);
+                rig.Host.Step(2);
+                Assert.True(rig.AttackHint);
+            })
+            .Add("letting go near the enemy, the tutorial is not yet recorded as done", () =>
+            {
+                Assert.True(rig.Host.RunUntil(() => Distance(rig.Leader, rig.Enemy) < 4f, 5 * FramesPerSecond));
+                rig.Release();
+                Assert.Equal(0, rig.Flow.Preferences.GetInt(TutorialPanel.TutorialKey));
+            })
+            .Add("the crowd beats the enemy, the match completes and the tutorial is recorded as done", () =>
+            {
+                Assert.True(rig.Host.RunUntil(() => GameManager.isGameCompleted, 30 * FramesPerSecond));
+                Assert.True(rig.Enemy.isDeath);
+                Assert.Equal(1, rig.Flow.Preferences.GetInt(TutorialPanel.TutorialKey));
+                Assert.False(rig.Panel.SceneObject.ActiveSelf);
+            })
+            .Run();
     }
 
     [Theory]

@@ -29,41 +29,52 @@ public class FallMomentTests
         HeaderPanel headers = host.App.FindComponent<HeaderPanel>()!;
         CamStickControl rig = CamStickControl.Instance!;
 
-        if (struck)
-        {
-            me.GetDamage(new AttackDef(bot, me, 1_000_000));
-        }
-        else
-        {
-            me.GetDamage(1e6f);
-        }
+        Vector3 fallenAt = default;
+        new TestSteps()
+            .Add("the user's leader falls: the match is over and the line names who eliminated it", () =>
+            {
+                if (struck)
+                {
+                    me.GetDamage(new AttackDef(bot, me, 1_000_000));
+                }
+                else
+                {
+                    me.GetDamage(1e6f);
+                }
 
-        Vector3 fallenAt = me.Pos;
-        string name = struck ? bot.agentName : Agent.DangerZoneText;
-        Assert.True(GameManager.isGameCompleted);
-        Assert.Equal("Eliminated by " + name, moment.eliminatedText.Text);
+                fallenAt = me.Pos;
+                string name = struck ? bot.agentName : Agent.DangerZoneText;
+                Assert.True(GameManager.isGameCompleted);
+                Assert.Equal("Eliminated by " + name, moment.eliminatedText.Text);
+            })
+            .Add("for most of a second of real time the view holds on the fallen leader, slowed, the result not up yet", () =>
+            {
+                float slowest = 1f;
+                for (int frame = 0; frame < FramesPerSecond * 9 / 10; frame++)
+                {
+                    host.Step();
+                    slowest = MathF.Min(slowest, host.App.Time.TimeScale);
+                    Assert.True(moment.eliminatedText.SceneObject.ActiveInHierarchy, $"frame {frame}");
+                    Assert.False(result.SceneObject.ActiveSelf, $"frame {frame}");
+                    Assert.True(headers.SceneObject.ActiveSelf);
+                    Assert.Equal(fallenAt, rig.AimPos);
+                }
 
-        // Most of a second of real time: held on the fallen leader, slowed, the result not up yet.
-        float slowest = 1f;
-        for (int frame = 0; frame < FramesPerSecond * 9 / 10; frame++)
-        {
-            host.Step();
-            slowest = MathF.Min(slowest, host.App.Time.TimeScale);
-            Assert.True(moment.eliminatedText.SceneObject.ActiveInHierarchy, $"frame {frame}");
-            Assert.False(result.SceneObject.ActiveSelf, $"frame {frame}");
-            Assert.True(headers.SceneObject.ActiveSelf);
-            Assert.Equal(fallenAt, rig.AimPos);
-        }
-
-        Assert.InRange(slowest, 0.2f, 0.5f);
-
-        // Then the result, as ever: its place and its pieces one after another, with the headers gone.
-        Assert.True(host.RunUntil(() => result.SceneObject.ActiveSelf, FramesPerSecond / 5));
-        Assert.False(moment.eliminatedText.SceneObject.ActiveInHierarchy);
-        Assert.False(headers.SceneObject.ActiveSelf);
-        Assert.Equal(LevelCompletePanel.PlaceText(GameManager.PlayersList.Count + 1), result.infoText.Text);
-        Assert.True(host.RunUntil(() => result.playAgainButton.SceneObject.ActiveSelf, 4 * FramesPerSecond));
-        Assert.True(host.RunUntil(() => host.App.Time.TimeScale == 1f, 2 * FramesPerSecond));
+                Assert.InRange(slowest, 0.2f, 0.5f);
+            })
+            .Add("then the result opens with the user's place, the line and the headers gone", () =>
+            {
+                Assert.True(host.RunUntil(() => result.SceneObject.ActiveSelf, FramesPerSecond / 5));
+                Assert.False(moment.eliminatedText.SceneObject.ActiveInHierarchy);
+                Assert.False(headers.SceneObject.ActiveSelf);
+                Assert.Equal(LevelCompletePanel.PlaceText(GameManager.PlayersList.Count + 1), result.infoText.Text);
+            })
+            .Add("its pieces come one after another up to the play-again button, and time runs at full speed again", () =>
+            {
+                Assert.True(host.RunUntil(() => result.playAgainButton.SceneObject.ActiveSelf, 4 * FramesPerSecond));
+                Assert.True(host.RunUntil(() => host.App.Time.TimeScale == 1f, 2 * FramesPerSecond));
+            })
+            .Run();
     }
 
     [Fact]

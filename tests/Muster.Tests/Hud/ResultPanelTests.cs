@@ -74,53 +74,69 @@ public class ResultPanelTests
         var display = new List<string> { counter.countText.Text };
         EventManager.onCoinPick += p => picks.Add((s.App.Time.RealtimeSinceStartup, p));
 
-        double opened = s.App.Time.RealtimeSinceStartup;
-        EventManager.Fire_onLevelCompleted(new LevelCompleteInfo(true, 1));
-        Assert.True(panel.SceneObject.ActiveSelf);
-        Assert.Equal(44, s.Preferences.GetInt(CoinParent.CoinKey));
-        Assert.All(Children(root), c => Assert.False(c.ActiveSelf));
-
-        for (int frame = 0; frame < 300; frame++)
-        {
-            s.Host.Step();
-            double now = s.App.Time.RealtimeSinceStartup - opened;
-            for (int i = 0; i < root.ChildCount; i++)
+        double opened = 0;
+        new TestSteps()
+            .Add("a first place opens the panel with its children hidden and stores the three coins at once", () =>
             {
-                shownAt[i] ??= root.GetChild(i).SceneObject.ActiveSelf ? now : null;
-            }
-
-            for (int i = 0; i < GameHud.StarCount; i++)
+                opened = s.App.Time.RealtimeSinceStartup;
+                EventManager.Fire_onLevelCompleted(new LevelCompleteInfo(true, 1));
+                Assert.True(panel.SceneObject.ActiveSelf);
+                Assert.Equal(44, s.Preferences.GetInt(CoinParent.CoinKey));
+                Assert.All(Children(root), c => Assert.False(c.ActiveSelf));
+            })
+            .Add("five seconds pass, watching the children, the stars and the counter", () =>
             {
-                starAt[i] ??= panel.starsParent.GetChild(i).SceneObject.GetComponent<ClipPlayer>()!.IsPlaying ? now : null;
-            }
+                for (int frame = 0; frame < 300; frame++)
+                {
+                    s.Host.Step();
+                    double now = s.App.Time.RealtimeSinceStartup - opened;
+                    for (int i = 0; i < root.ChildCount; i++)
+                    {
+                        shownAt[i] ??= root.GetChild(i).SceneObject.ActiveSelf ? now : null;
+                    }
 
-            if (counter.countText.Text != display[^1])
+                    for (int i = 0; i < GameHud.StarCount; i++)
+                    {
+                        starAt[i] ??= panel.starsParent.GetChild(i).SceneObject.GetComponent<ClipPlayer>()!.IsPlaying ? now : null;
+                    }
+
+                    if (counter.countText.Text != display[^1])
+                    {
+                        display.Add(counter.countText.Text);
+                    }
+                }
+            })
+            .Add("the three children appear 800 ms apart, the stars' row second", () =>
             {
-                display.Add(counter.countText.Text);
-            }
-        }
-
-        Assert.Equal(3, root.ChildCount);
-        Assert.Equal(panel.starsParent, root.GetChild(1));
-        AssertNear([0.8, 1.6, 2.4], shownAt);
-        AssertNear([2.0, 2.4, 2.8], starAt);
-        Assert.Equal(3, picks.Count);
-        for (int i = 0; i < 3; i++)
-        {
-            Assert.Equal(panel.starsParent.GetChild(i).Position, picks[i].Pos);
-            Assert.Equal(starAt[i]!.Value, picks[i].At - opened, 1e-6);
-        }
-
-        Assert.Equal(["41", "42", "43", "44"], display);
-        Assert.Equal(0, panel.starCount);
-
-        // A second end of the match changes nothing.
-        EventManager.Fire_onLevelCompleted(new LevelCompleteInfo(false, 5));
-        s.Host.RunFor(4.0);
-        Assert.Equal("1st Place!", panel.infoText.Text);
-        Assert.Equal(3, picks.Count);
-        Assert.Equal(44, s.Preferences.GetInt(CoinParent.CoinKey));
-        Assert.Equal("44", counter.countText.Text);
+                Assert.Equal(3, root.ChildCount);
+                Assert.Equal(panel.starsParent, root.GetChild(1));
+                AssertNear([0.8, 1.6, 2.4], shownAt);
+            })
+            .Add("the stars play 400 ms apart, each sending its coin from where it stands as it starts", () =>
+            {
+                AssertNear([2.0, 2.4, 2.8], starAt);
+                Assert.Equal(3, picks.Count);
+                for (int i = 0; i < 3; i++)
+                {
+                    Assert.Equal(panel.starsParent.GetChild(i).Position, picks[i].Pos);
+                    Assert.Equal(starAt[i]!.Value, picks[i].At - opened, 1e-6);
+                }
+            })
+            .Add("the counter catches up one coin at a time and the panel's star count is spent", () =>
+            {
+                Assert.Equal(["41", "42", "43", "44"], display);
+                Assert.Equal(0, panel.starCount);
+            })
+            .Add("a second end of the match changes nothing", () =>
+            {
+                EventManager.Fire_onLevelCompleted(new LevelCompleteInfo(false, 5));
+                s.Host.RunFor(4.0);
+                Assert.Equal("1st Place!", panel.infoText.Text);
+                Assert.Equal(3, picks.Count);
+                Assert.Equal(44, s.Preferences.GetInt(CoinParent.CoinKey));
+                Assert.Equal("44", counter.countText.Text);
+            })
+            .Run();
     }
 
     [Fact]

@@ -85,7 +85,7 @@ public class ScorePanelTests
             HudScene.SetCrowd(s.Leaders[i], 2 + i);
         }
 
-        var times = new List<float>();
+        var times = new List<double>();
         var announced = new List<Player>();
         EventManager.onLeaderChanged += p =>
         {
@@ -98,7 +98,7 @@ public class ScorePanelTests
         Assert.Empty(times);
         Assert.All(Rows(board), r => Assert.Equal(string.Empty, r));
 
-        float start = s.App.Time.Time;
+        double start = s.App.Time.Time;
         EventManager.Fire_onLevelStarted();
         s.Host.RunFor(1.25);
 

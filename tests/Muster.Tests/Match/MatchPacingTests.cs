@@ -34,11 +34,11 @@ public class MatchPacingTests
             Assert.True(reach < zone.Radius, $"the start {start} is outside the safe area ({zone.Radius:F1}) 10 s in");
         }
 
-        float closedAt = float.NaN;
-        for (int frame = 0; frame < (int)(300f / Frame) && float.IsNaN(closedAt); frame++)
+        double closedAt = double.NaN;
+        for (int frame = 0; frame < (int)(300f / Frame) && double.IsNaN(closedAt); frame++)
         {
             host.Step();
-            closedAt = zone.IsCollapsing ? float.NaN : host.App.Time.Time;
+            closedAt = zone.IsCollapsing ? double.NaN : host.App.Time.Time;
         }
 
         Assert.True(closedAt < 300f, "the safe area was still closing at five minutes");

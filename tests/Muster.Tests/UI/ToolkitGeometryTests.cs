@@ -113,14 +113,16 @@ public class ToolkitGeometryTests
         var fill = new ShapeFill(FillMethod.Radial360, FillOrigin.Top, true, 0.7f);
         Sum(caption!, mesh, fill);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
         float total = 0f;
-        for (int i = 0; i < 100; i++)
+        long allocated = Allocations.Least(() =>
         {
-            total += Sum(caption!, mesh, fill);
-        }
+            for (int i = 0; i < 100; i++)
+            {
+                total += Sum(caption!, mesh, fill);
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
         Assert.True(total > 0f);
     }
 

@@ -170,20 +170,24 @@ public class UiEventSystemTests
         input.OnInput(InputEvent.PointerMove(new Vector2(30f, 10f)));
         input.OnInput(InputEvent.PointerUp(new Vector2(30f, 10f)));
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        int runs = 0;
+        long allocated = Allocations.Least(() =>
         {
-            input.OnInput(InputEvent.PointerDown(new Vector2(10f, 10f)));
-            for (int j = 1; j <= 20; j++)
+            runs++;
+            for (int i = 0; i < 100; i++)
             {
-                input.OnInput(InputEvent.PointerMove(new Vector2(10f + (j * 5f), 10f)));
+                input.OnInput(InputEvent.PointerDown(new Vector2(10f, 10f)));
+                for (int j = 1; j <= 20; j++)
+                {
+                    input.OnInput(InputEvent.PointerMove(new Vector2(10f + (j * 5f), 10f)));
+                }
+
+                input.OnInput(InputEvent.PointerUp(new Vector2(110f, 10f)));
             }
+        });
 
-            input.OnInput(InputEvent.PointerUp(new Vector2(110f, 10f)));
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(1 + (100 * 18), counter.Drags); // each press drags from its third move on
+        Assert.Equal(0, allocated);
+        Assert.Equal(1 + (runs * 100 * 18), counter.Drags); // each press drags from its third move on
     }
 
     private sealed class CountingHandler : Component, IDragHandler

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Muster.Engine;
 using Muster.Game;
+using Muster.Tests.Engine;
 
 namespace Muster.Tests.World;
 
@@ -160,6 +161,22 @@ public class DangerZoneTests
         s.Host.RunFor(3);
         Assert.Equal(s.Agent.MaxHP - 20f, s.Agent.CurrentHP);
         Assert.Equal(1, s.Entered);
+    }
+
+    [Theory]
+    [InlineData(10)]
+    [InlineData(1000)]
+    public void Damage_ticks_come_once_a_second_however_long_the_game_has_run(int hours)
+    {
+        ZoneScene s = Build();
+        s.Host.JumpGameTime(hours * 3600.0);
+        s.Host.Step();
+        Assert.Equal(s.Agent.MaxHP, s.Agent.CurrentHP);
+
+        s.MoveAgent(Outside);
+        Assert.Equal(s.Agent.MaxHP - 10f, s.Agent.CurrentHP);
+        s.Host.RunFor(2.05);
+        Assert.Equal(s.Agent.MaxHP - 30f, s.Agent.CurrentHP);
     }
 
     [Fact]

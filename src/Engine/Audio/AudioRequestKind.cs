@@ -1,0 +1,8 @@
+namespace Muster.Engine;
+
+public enum AudioRequestKind
+{
+    Effect,
+    Music,
+    MusicStop,
+}
