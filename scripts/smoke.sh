@@ -4,17 +4,20 @@
 # flat fill, and that the frame-time line was printed. Then the start menu the same way, a match in
 # the window at three moments, and the result panel at a match's end. The match is played with the
 # autopilot (--autoplay: its synthesised drags steer the user's leader) and checks pictures taken
-# at its start, middle and later the same way, and that they differ. Then checks the two ways a
-# window run ends badly: no display (exit 2, one line) and a crash (exit 3, a crash report).
+# at its start, middle and later the same way, and that they differ. Then the window is played as
+# a person would, with xdotool: quick clicks, key taps, a drag, captures, resizes, and ten rounds
+# of PLAY, Resume and PLAY AGAIN at two frame rates. Then checks the two ways a window run ends
+# badly: no display (exit 2, one line) and a crash (exit 3, a crash report).
 #
 # Usage: scripts/smoke.sh [OUTPUT_DIR]   (the PNGs are kept there; default: a temp folder, removed)
 #        scripts/smoke.sh --update-references [OUTPUT_DIR]   (the seeded shots become the new
 #        references in tests/reference-images/, after a change to the look; commit them)
 #
 # System packages it needs (Debian 12), install once:
-#   apt-get update && apt-get install -y xvfb xauth libgl1 libglx-mesa0 libgl1-mesa-dri \
+#   apt-get update && apt-get install -y xvfb xauth xdotool libgl1 libglx-mesa0 libgl1-mesa-dri \
 #     libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6
-# xvfb + xauth give the virtual display (the script starts one Xvfb server); libgl1 + libglx-mesa0 + libgl1-mesa-dri give
+# xvfb + xauth give the virtual display (the script starts one Xvfb server); xdotool plays it;
+# libgl1 + libglx-mesa0 + libgl1-mesa-dri give
 # OpenGL 3.3 through Mesa's software renderer (llvmpipe); the libx* ones are the X libraries the
 # window library loads at run time. mesa-utils (glxinfo) helps when a window will not open.
 # imagemagick (apt-get install -y imagemagick) compares the shots with their reference pictures.
@@ -90,10 +93,11 @@ if ! grep -Eq '^frames 30: median [0-9]+\.[0-9]{2} ms/frame, p95 [0-9]+\.[0-9]{2
     exit 1
 fi
 
-# Checks that a PNG is a real picture: portrait, many colours, no colour covering half of it.
+# Checks that a PNG is a real picture: portrait, many colours, no colour covering half of it; or,
+# given a point too, prints the mean brightness (0..255) of the 9 x 9 pixels around it.
 # Decodes it with the standard library only (zlib + the five row filters).
-check_png() {
-    python3 - "$1" <<'PY'
+png_tool() {
+    python3 - "$@" <<'PY'
 import struct, sys, zlib
 from collections import Counter
 
@@ -141,6 +145,12 @@ for _ in range(height):
     rows.append(bytes(line))
     prev = line
 
+if len(sys.argv) == 4:
+    cx, cy = int(sys.argv[2]), int(sys.argv[3])
+    vals = [sum(rows[y][x * channels:x * channels + 3]) / 3 for y in range(cy - 4, cy + 5) for x in range(cx - 4, cx + 5)]
+    print(round(sum(vals) / len(vals)))
+    sys.exit(0)
+
 counts = Counter(row[x:x + 3] for row in rows for x in range(0, stride, channels))
 top_share = counts.most_common(1)[0][1] / (width * height)
 print(f"smoke: {path}: {width}x{height}, {len(counts)} colours, most common covers {top_share:.0%}")
@@ -150,6 +160,8 @@ if len(counts) < 32 or top_share > 0.5:
     sys.exit("smoke: the picture is (nearly) one colour")
 PY
 }
+
+check_png() { png_tool "$1"; }
 
 check_png "$png"
 
@@ -212,6 +224,203 @@ if [[ ! -s "$result" ]]; then
     exit 1
 fi
 check_png "$result"
+
+# Played as a person would, with xdotool: quick clicks (held 5 ms) and key taps, a drag, F12 and
+# Ctrl+F12, and resizes mid-match. MUSTER_EVENT_TRACE=1 makes the game print what it received and
+# where its buttons are (window pixels); MUSTER_QUICK_FALL makes the user's leader fall a few
+# seconds into each match, so the result panel comes round quickly. Each run starts in a folder of
+# its own, which must stay empty: no capture may land in the working folder.
+muster_dll="$(pwd)/src/Desktop/bin/Release/net10.0/muster.dll"
+game_pid=""
+trace=""
+play=""
+wid=""
+
+x() { DISPLAY="$smoke_display" xdotool "$@"; }
+
+# Starts the game in the background: start_game NAME PREFS_JSON QUICK_FALL ARGS...
+start_game() {
+    play="$out/$1"
+    rm -rf "$play"
+    mkdir -p "$play/cwd"
+    printf '%s\n' "$2" >"$play/prefs.json"
+    trace="$play/trace.txt"
+    : >"$trace"
+    (cd "$play/cwd" && MUSTER_EVENT_TRACE=1 MUSTER_QUICK_FALL="$3" XDG_DATA_HOME="$play/data" DISPLAY="$smoke_display" \
+        exec timeout 600 dotnet "$muster_dll" --prefs "$play/prefs.json" "${@:4}" >"$trace" 2>"$play/stderr.txt") &
+    game_pid=$!
+    wait_trace '^trace: scene Game' 1 60 >/dev/null || fail_game "the game scene did not load"
+    wid=$(x search --name '^Muster$' | head -n 1)
+}
+
+fail_game() {
+    echo "smoke: $1" >&2
+    tail -n 25 "$trace" >&2 || true
+    cat "$play/stderr.txt" >&2 || true
+    kill "$game_pid" 2>/dev/null || true
+    exit 1
+}
+
+# Waits for the Nth trace line matching a pattern and prints it: wait_trace PATTERN N [SECONDS]
+wait_trace() {
+    local pattern=$1 n=$2 end=$((SECONDS + ${3:-20})) got
+    while true; do
+        got=$(grep -E -c -- "$pattern" "$trace" || true)
+        if ((got >= n)); then
+            grep -E -- "$pattern" "$trace" | sed -n "${n}p"
+            return 0
+        fi
+        if ((SECONDS >= end)) || ! kill -0 "$game_pid" 2>/dev/null; then
+            return 1
+        fi
+        sleep 0.05
+    done
+}
+
+count_trace() { grep -E -c -- "$1" "$trace" || true; }
+
+# A quick click, held 5 ms, at the place a trace line names ("... at X,Y ...").
+quick_click() {
+    local xy
+    read -r -a xy <<<"$(sed -E 's/.* at ([0-9]+),([0-9]+).*/\1 \2/' <<<"$1")"
+    x mousemove --window "$wid" "${xy[0]}" "${xy[1]}" sleep 0.05 mousedown 1 sleep 0.005 mouseup 1
+}
+
+# Presses the keys given (xdotool's words) and prints the path of the picture that appears in the
+# data folder's screenshots.
+capture() {
+    local folder="$play/data/muster/screenshots" before after end=$((SECONDS + 10))
+    before=$(find "$folder" -name '*.png' 2>/dev/null | wc -l)
+    x "$@"
+    while true; do
+        after=$(find "$folder" -name '*.png' 2>/dev/null | wc -l)
+        if ((after > before)); then
+            sleep 0.3
+            ls -t "$folder"/*.png | head -n 1
+            return 0
+        fi
+        if ((SECONDS >= end)); then
+            fail_game "'$*' saved no picture in the data folder's screenshots"
+        fi
+        sleep 0.05
+    done
+}
+
+patch_light() { png_tool "$@"; }
+
+# Checks that the user's header stands inside the game area, over its leader, after a resize.
+check_header() {
+    local want=$1 line w h hx hy
+    line=$(wait_trace "^trace: area ${want}, " 1 10) || fail_game "no header report for a ${want} area"
+    echo "smoke: $line"
+    [[ $line == *"header in sight at "* ]] || fail_game "the user's header is not over its leader in a ${want} area: $line"
+    read -r w h hx hy <<<"$(sed -E 's/.*area ([0-9]+)x([0-9]+), header in sight at ([0-9]+),([0-9]+).*/\1 \2 \3 \4/' <<<"$line")"
+    if ((hx < 0 || hx >= w || hy < 0 || hy >= h)); then
+        fail_game "the user's header is off the ${want} area: $line"
+    fi
+}
+
+# Quits through the pause menu, with a quick click on Quit, and checks the working folder stayed empty.
+quit_game() {
+    local n line
+    n=$(($(count_trace '^trace: paused, resume at') + 1))
+    x key Escape
+    line=$(wait_trace '^trace: paused, resume at' "$n" 10) || fail_game "Esc did not pause"
+    quick_click "${line##*, quit}"
+    for _ in $(seq 1 100); do
+        kill -0 "$game_pid" 2>/dev/null || break
+        sleep 0.1
+    done
+    if kill -0 "$game_pid" 2>/dev/null; then
+        fail_game "a quick click on Quit did not end the game"
+    fi
+    local code=0
+    wait "$game_pid" || code=$?
+    if ((code != 0)); then
+        fail_game "quitting from the pause menu ended with exit code $code"
+    fi
+    if [[ -n "$(ls -A "$play/cwd")" ]]; then
+        fail_game "files were written into the working folder: $(ls -A "$play/cwd" | tr '\n' ' ')"
+    fi
+}
+
+# 1. The name field, the joystick, captures and resizes. The window starts small, so growing it
+# later doubles the game area the match began with.
+started=$SECONDS
+start_game touch '{ "tutorial": 1, "nickname": "ABCDEFGHIJKLMNOP" }' "" --size 270x480 --seed 5
+quick_click "$(wait_trace '^trace: name field at' 1)"
+wait_trace '^trace: pointer up' 1 5 >/dev/null || fail_game "a quick click on the name field was lost"
+for _ in $(seq 1 10); do
+    x keydown BackSpace sleep 0.005 keyup BackSpace
+    sleep 0.05
+done
+x key Return
+sleep 0.5
+if (($(count_trace '^trace: key down Backspace') != 10)); then
+    fail_game "10 Backspace taps of 5 ms reached the game $(count_trace '^trace: key down Backspace') times"
+fi
+if ! grep -q '"nickname": *"ABCDEF"' "$play/prefs.json"; then
+    fail_game "10 Backspace taps did not leave ABCDEF of ABCDEFGHIJKLMNOP: $(cat "$play/prefs.json")"
+fi
+
+quick_click "$(wait_trace '^trace: start button at' 1)"
+wait_trace '^trace: match started' 1 5 >/dev/null || fail_game "a quick click on PLAY was lost"
+check_header 270x480
+
+# The joystick: F12 without a drag, then during one (its knob one knob's reach to the right of
+# where the drag began), then Ctrl+F12. The knob is a light disc where the ground is darker.
+still=$(capture key F12)
+x mousemove --window "$wid" 100 380 mousedown 1 sleep 0.1
+for dx in 12 40 80 120 160; do
+    x mousemove --window "$wid" $((100 + dx)) 380 sleep 0.03
+done
+sleep 0.3
+dragged=$(capture key F12)
+ctrl=$(capture key ctrl+F12)
+x mouseup 1
+# Reach: one knob width (110 of 1080 reference units) at this size, from where the drag began (12 px in).
+knob_x=$((100 + 12 + 110 * 270 / 1080))
+light_still=$(patch_light "$still" "$knob_x" 380)
+light_drag=$(patch_light "$dragged" "$knob_x" 380)
+echo "smoke: joystick knob area brightness $light_still without a drag, $light_drag during one"
+if ((light_drag < 235 || light_drag - light_still < 25)); then
+    fail_game "the joystick is not drawn during a drag (brightness $light_still -> $light_drag at $knob_x,380)"
+fi
+check_png "$still"
+check_png "$ctrl"
+
+# Resizes mid-match: to twice the size the match began with (as tall as fits under the window's
+# top on a 1024-pixel screen), then smaller than it began.
+x windowsize --sync "$wid" 558 992
+check_header 558x992
+x windowsize --sync "$wid" 200 356
+check_header 200x356
+quit_game
+echo "smoke: the played run took $((SECONDS - started)) s"
+
+# 2. Ten rounds of PLAY, Esc and Resume, and PLAY AGAIN, each a quick click that must work every
+# time; once at the game's own frame rate, once at 5 frames a second, where a whole click falls
+# between two frames.
+play_rounds() {
+    local name=$1 rounds=$2 line k
+    shift 2
+    started=$SECONDS
+    start_game "$name" '{ "tutorial": 1 }' 2 --size 540x960 "$@"
+    for k in $(seq 1 "$rounds"); do
+        quick_click "$(wait_trace '^trace: start button at' "$k" 20)" || fail_game "no start menu in round $k"
+        wait_trace '^trace: match started' "$k" 5 >/dev/null || fail_game "a quick click on PLAY was lost in round $k"
+        x key Escape
+        line=$(wait_trace '^trace: paused, resume at' "$k" 5) || fail_game "Esc did not pause in round $k"
+        quick_click "${line%%, quit*}"
+        wait_trace '^trace: resumed' "$k" 5 >/dev/null || fail_game "a quick click on Resume was lost in round $k"
+        quick_click "$(wait_trace '^trace: result button at' "$k" 30)" || fail_game "no result panel in round $k"
+        wait_trace '^trace: scene Game' $((k + 1)) 10 >/dev/null || fail_game "a quick click on PLAY AGAIN was lost in round $k"
+    done
+    quit_game
+    echo "smoke: $rounds rounds of quick clicks ($*) took $((SECONDS - started)) s"
+}
+play_rounds rounds 10 --seed 6
+play_rounds rounds-5fps 10 --seed 7 --fps 5
 
 muster=(dotnet run --project src/Desktop -c Release --no-build -- --prefs "$out/prefs.json")
 

@@ -43,8 +43,7 @@ public sealed class AttractMode
             return;
         }
 
-        UiButton button = panel.playAgainButton;
-        if (!button.IsActiveAndEnabled || button.GetComponent<ClipPlayer>()?.IsPlaying == true || button.GetComponent<UiRect>() is not UiRect rect)
+        if (ReadyButton(panel) is not UiRect rect)
         {
             buttonShownAt = -1;
             return;
@@ -60,6 +59,15 @@ public sealed class AttractMode
             panel = null;
             PilotTouch.Tap(app, rect.ScreenRect.Center);
         }
+    }
+
+    /// <summary>The result panel's button once it is shown and done appearing, or null.</summary>
+    public static UiRect? ReadyButton(LevelCompletePanel panel)
+    {
+        UiButton button = panel.playAgainButton;
+        return panel.isPanelOpened && !panel.IsDestroyed && button.IsActiveAndEnabled && button.GetComponent<ClipPlayer>()?.IsPlaying != true
+            ? button.GetComponent<UiRect>()
+            : null;
     }
 
     /// <summary>A person took the controls: the pilot lets go of its drag and no pilot plays again.</summary>

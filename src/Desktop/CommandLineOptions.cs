@@ -3,7 +3,7 @@ namespace Muster.Desktop;
 /// <summary>What the player asked for on the command line, already checked.</summary>
 public sealed record CommandLineOptions
 {
-    /// <summary>A fixed default so two runs without <c>--seed</c> play the same match.</summary>
+    /// <summary>The seed of headless and screenshot runs without <c>--seed</c>, so they repeat exactly.</summary>
     public const ulong DefaultSeed = 1;
 
     /// <summary>Frames run before the picture is taken when <c>--screenshot</c> has no <c>--frames</c>.</summary>
@@ -12,6 +12,9 @@ public sealed record CommandLineOptions
     public const int DefaultMatches = 1;
 
     public ulong Seed { get; init; } = DefaultSeed;
+
+    /// <summary>Where <see cref="Seed"/> comes from; <see cref="LaunchSeed.Settle"/> settles an unset one.</summary>
+    public SeedChoice SeedChoice { get; init; }
 
     /// <summary>Run without a window (only with <see cref="Autoplay"/>).</summary>
     public bool Headless { get; init; }

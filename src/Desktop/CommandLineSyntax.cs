@@ -24,9 +24,10 @@ internal static class CommandLineSyntax
 
         var seed = Declare(forms, new Option<ulong>("--seed")
         {
-            Description = $"Seed of the game's random generator (default {CommandLineOptions.DefaultSeed}, so runs repeat)",
+            Description = $"Seed of the game's random generator, to play a match again (default: a new one each window launch, {CommandLineOptions.DefaultSeed} headless or with --screenshot)",
             HelpName = "N",
         }, "N, a whole number from 0 to 18446744073709551615", ParseSeed);
+        var daily = new Option<bool>("--daily") { Description = "Play today's arena: a seed made from the UTC date, the same for everyone today" };
         var prefs = Declare(forms, new Option<string>("--prefs")
         {
             Description = "Preferences file to use instead of the one in the user's config folder",
@@ -89,6 +90,7 @@ internal static class CommandLineSyntax
             new HelpOption(),
             new VersionOption(),
             seed,
+            daily,
             prefs,
             size,
             fullscreen,
@@ -150,6 +152,17 @@ internal static class CommandLineSyntax
             }
         }
 
+        bool isDaily = result.GetValue(daily);
+        if (isDaily && result.GetResult(seed) is not null)
+        {
+            return CommandLineParse.Fail(Prefix + "--daily and --seed each choose the seed; give one of them");
+        }
+
+        if (isDaily && isHeadless)
+        {
+            return CommandLineParse.Fail(Prefix + "--daily needs a window (headless runs repeat exactly; give --seed N)");
+        }
+
         if (result.GetResult(matches) is not null && !isHeadless)
         {
             return CommandLineParse.Fail(Prefix + "--matches needs --headless --autoplay");
@@ -163,6 +176,7 @@ internal static class CommandLineSyntax
             Matches = result.GetResult(matches) is null ? CommandLineOptions.DefaultMatches : result.GetValue(matches),
             Soldiers = result.GetResult(soldiers) is null ? GameSceneOptions.DefaultSoldiers : result.GetValue(soldiers),
             Seed = result.GetResult(seed) is null ? CommandLineOptions.DefaultSeed : result.GetValue(seed),
+            SeedChoice = isDaily ? SeedChoice.Daily : result.GetResult(seed) is null ? SeedChoice.Unset : SeedChoice.Given,
             PreferencesPath = result.GetValue(prefs),
             WindowSize = result.GetValue(size),
             Fullscreen = result.GetValue(fullscreen),

@@ -7,18 +7,25 @@ namespace Muster.Desktop;
 
 /// <summary>
 /// Runs an app in a Raylib window: window lifetime, the letterboxed game area, mouse, keys and
-/// gamepad as input, pause (Esc and focus loss) with its overlay, full screen (F11, Alt+Enter),
-/// F12 screenshots, the autopilot in the window with <c>--autoplay</c>, the frame loop with its
-/// cap, and the screenshot run; sound through the window library's audio, and the settings panel
-/// over the paused game with the settings only the window can apply (full screen, frame rate).
+/// gamepad as input, pause (Esc, the pad's start and focus loss) with its overlay, full screen
+/// (F11, Alt+Enter), F12 screenshots, the autopilot in the window with <c>--autoplay</c>, the frame
+/// loop with its cap, and the screenshot run; sound through the window library's audio, and the
+/// settings panel over the paused game with the settings only the window can apply (full screen,
+/// frame rate). The loop presents frames and polls the window
+/// itself rather than through the library's end of frame, which waits in one long sleep (input
+/// in that time is read only as the state after it) and has capture keys of its own that write
+/// into the working folder.
 /// </summary>
-public sealed class DesktopHost : IDisposable
+public sealed class DesktopHost : IDisposable, IWindowActions
 {
     /// <summary>Frame cap when the game sets no target frame rate and the monitor's rate is unknown.</summary>
     public const int FallbackFrameRate = 60;
 
     /// <summary>Frame cap while paused: the overlay needs few frames, and a paused game should not spin a core.</summary>
     public const int PausedFrameRate = 30;
+
+    /// <summary>Real seconds the "Screenshot saved" note shows.</summary>
+    public const double NoteSeconds = 1.5;
 
     private readonly CommandLineOptions options;
     private readonly ILog log;
@@ -28,12 +35,12 @@ public sealed class DesktopHost : IDisposable
     private readonly LatchedClock frameClock;
     private readonly PauseState pause;
     private readonly PauseOverlay overlay;
-    private readonly PauseMenuClicks menuClicks = new();
     private readonly WindowModes windowModes = new(new RaylibWindowSystem());
-    private readonly PointerTracker pointer = new();
-    private readonly KeyMask keyMask = new(static k => Raylib.IsKeyDown(k));
-    private readonly KeyTracker keys;
-    private readonly FrameKeys pressed = new();
+    private readonly InputSamples samples = new();
+    private DevicePoller? poller;
+    private readonly InputRouter router;
+    private readonly FramePacer pacer;
+    private readonly Action pollCallback;
     private readonly Renderer renderer = new();
     private readonly FullscreenSetting fullscreen = new();
     private readonly Action drawCallback;
@@ -45,6 +52,8 @@ public sealed class DesktopHost : IDisposable
     private SettingsScreen? settings;
     private double settingsClock;
     private AttractMode? attract;
+    private EventTrace? trace;
+    private QuickFall? quickFall;
     private ScreenshotPlan? plan;
     private bool crashArmed;
     private GameArea area;
@@ -52,7 +61,7 @@ public sealed class DesktopHost : IDisposable
     private bool drawing;
     private bool quitRequested;
     private bool screenshotRequested;
-    private int appliedCap = -2;
+    private double noteUntil = -1;
     private string? capturePath;
     private string? captureProblem;
     private double captureSeconds;
@@ -66,11 +75,13 @@ public sealed class DesktopHost : IDisposable
         this.utcNow = utcNow ?? (static () => DateTime.UtcNow);
         crashArmed = crashOnFirstFrame;
         drawCallback = DrawFrame;
+        pollCallback = Poll;
         windowClock = new PausableClock(realClock);
         frameClock = new LatchedClock(windowClock);
         pause = new PauseState(OnPauseChanged);
         overlay = new PauseOverlay(log);
-        keys = new KeyTracker(IsKeyOrPadDown);
+        router = new InputRouter(pause, this);
+        pacer = new FramePacer(realClock, Thread.Sleep);
     }
 
     /// <summary>A one-line message for stderr when the run did not go as asked.</summary>
@@ -127,7 +138,8 @@ public sealed class DesktopHost : IDisposable
         audioSink = IsScreenshotRun ? null : new RaylibAudioSink(log, AudioProbe.Worthwhile());
         audio = new AudioSystem(audioSink);
         preferences = openPreferences();
-        settings = new SettingsScreen(preferences, audio, log, realClock, IsKeyOrPadDown);
+        settings = new SettingsScreen(preferences, audio, log, realClock, router.IsDown);
+        router.Settings = settings;
         area = GameArea.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         app = new App(new AppConfig
         {
@@ -139,15 +151,19 @@ public sealed class DesktopHost : IDisposable
             ScreenSize = area.IsEmpty ? new Vector2(WindowSizing.Default.Width, WindowSizing.Default.Height) : area.Size,
         });
         registerScenes(app);
+        router.GamePanelOpen = () => SettingsPanel.AnyOpen(this.app!);
         if (options.Autoplay)
         {
             // Before the first load, so the first game scene already gets its pilot.
             attract = new AttractMode(app, log, options.Pilot);
         }
 
+        trace = EventTrace.FromEnvironment(app);
+        quickFall = QuickFall.FromEnvironment(app);
         app.Scenes.LoadScene(0);
         app.Draw = drawCallback;
-        log.Info($"muster {CrashReport.Version}: window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, seed {options.Seed}{(options.Autoplay ? ", autoplay" : string.Empty)}");
+        overlay.SeedLine = LaunchSeed.Describe(options.Seed, options.SeedChoice);
+        log.Info($"muster {CrashReport.Version}: window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, seed {options.Seed} ({SeedOrigin(options.SeedChoice)}){(options.Autoplay ? ", autoplay" : string.Empty)}");
 
         return IsScreenshotRun ? RunScreenshot(app, (VirtualClock)clock) : Replay is not null ? RunReplay(app, Replay) : RunWindow(app);
     }
@@ -156,6 +172,7 @@ public sealed class DesktopHost : IDisposable
     {
         overlay.Dispose();
         renderer.Dispose();
+        poller?.Dispose();
         audioSink?.Dispose();
         audioSink = null;
         if (windowOpen)
@@ -195,6 +212,8 @@ public sealed class DesktopHost : IDisposable
         }
 
         WindowIcon.Apply();
+        poller = new DevicePoller(RawButtons.TryOpen());
+        log.Info(poller.HasRawButtons ? "input: the mouse's buttons from the X server's events" : "input: the mouse's buttons by polling");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(GameArea.AspectWidth * 20, GameArea.AspectHeight * 20);
         int monitor = Raylib.GetCurrentMonitor();
@@ -243,14 +262,19 @@ public sealed class DesktopHost : IDisposable
     {
         double previous = windowClock.Seconds;
         bool first = true;
+        if (attract is not null)
+        {
+            router.PersonActed = attract.HandBack;
+        }
+
+        Poll();
         while (!Raylib.WindowShouldClose() && !quitRequested && StopRequested?.Invoke() != true)
         {
             frameClock.Latch();
-            bool focused = Raylib.IsWindowFocused();
-            pressed.Read();
-            pause.SetFocused(focused);
-            HandleWindowKeys(focused);
             UpdateArea(app);
+            bool focused = samples.Last.Focused;
+            router.Route(samples, app.Input, area);
+            samples.Clear();
             audioSink?.Update();
             fullscreen.Sync(preferences!, windowModes, applyStored: !options.Fullscreen);
             double real = realClock.Seconds;
@@ -259,11 +283,10 @@ public sealed class DesktopHost : IDisposable
             if (pause.IsPaused)
             {
                 // The game does not step: its last picture is drawn again under the overlay.
-                HandlePauseMenu();
-                settings!.Step(area, focused, realDelta, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition());
-                HoldInput(app);
-                ApplyFrameCap(PausedFrameRate);
+                settings!.Step(area, realDelta);
                 DrawPaused(app);
+                EndFrame();
+                pacer.Wait(PausedFrameRate, pollCallback);
                 continue;
             }
 
@@ -273,10 +296,12 @@ public sealed class DesktopHost : IDisposable
             previous = now;
             first = false;
 
-            ReadInput(app, focused);
-            ApplyFrameCap(options.FrameRateCap ?? app.Time.TargetFrameRate);
+            ReadStick(app, focused);
             app.Frame(dt);
+            trace?.Update(area);
+            quickFall?.Update();
             EndFrame();
+            pacer.Wait(FrameCap(options.FrameRateCap ?? app.Time.TargetFrameRate), pollCallback);
         }
 
         return HostOutcome.Closed;
@@ -285,21 +310,29 @@ public sealed class DesktopHost : IDisposable
     // The recorded frames drive the game; the window only shows them (and F11 and F12 still work).
     private HostOutcome RunReplay(App app, InputReplay replay)
     {
+        Poll();
         while (!Raylib.WindowShouldClose() && replay.TryNext(app, out double dt))
         {
-            pressed.Read();
-            if (pressed.WasPressed(KeyboardKey.F11))
+            for (int i = 0; i < samples.Count; i++)
             {
-                windowModes.Toggle();
+                InputSample s = samples[i];
+                foreach (KeyboardKey key in samples.KeysOf(s))
+                {
+                    if (key == KeyboardKey.F11)
+                    {
+                        windowModes.Toggle();
+                    }
+
+                    screenshotRequested |= key == KeyboardKey.F12;
+                }
             }
 
-            screenshotRequested |= pressed.WasPressed(KeyboardKey.F12);
+            samples.Clear();
             area = GameArea.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             audioSink?.Update();
-            DrainText();
-            ApplyFrameCap(options.FrameRateCap ?? app.Time.TargetFrameRate);
             app.Frame(dt);
             EndFrame();
+            pacer.Wait(FrameCap(options.FrameRateCap ?? app.Time.TargetFrameRate), pollCallback);
         }
 
         return HostOutcome.Closed;
@@ -308,7 +341,6 @@ public sealed class DesktopHost : IDisposable
     private HostOutcome RunScreenshot(App app, VirtualClock clock)
     {
         // No cap: the figures are the work of a frame, not the wait for the next one.
-        Raylib.SetTargetFPS(0);
         double step = 1.0 / (options.FrameRateCap ?? FallbackFrameRate);
         int frames = options.ScreenshotFrames;
         ResultShot? resultShot = ResultShot.FromEnvironment();
@@ -327,7 +359,9 @@ public sealed class DesktopHost : IDisposable
             }
 
             UpdateArea(app);
-            DrainText();
+
+            // Nobody plays a screenshot run: what the window read is dropped.
+            samples.Clear();
             attract?.Update();
             capturePath = i == frames - 1 ? options.ScreenshotPath : plan!.PathFor(i + 1) ?? resultShot?.PathFor(app);
             captureSeconds = 0;
@@ -353,91 +387,37 @@ public sealed class DesktopHost : IDisposable
         return HostOutcome.ScreenshotSaved;
     }
 
+    private static string SeedOrigin(SeedChoice choice) => choice switch
+    {
+        SeedChoice.Given => "--seed",
+        SeedChoice.Daily => "today's arena, --daily",
+        SeedChoice.Drawn => "drawn at start-up; --seed replays it",
+        _ => "default",
+    };
+
+    void IWindowActions.ToggleFullscreen()
+    {
+        windowModes.Toggle();
+        fullscreen.Switched(preferences!, windowModes);
+        log.Info(windowModes.IsFullscreen ? "window: full screen" : "window: back to a window");
+    }
+
+    void IWindowActions.RequestScreenshot() => screenshotRequested = true;
+
+    void IWindowActions.Quit() => quitRequested = true;
+
+    void IWindowActions.MenuButtonClicked() => audio?.Play(SoundBank.Button);
+
     private void OnPauseChanged(bool paused)
     {
         windowClock.SetPaused(paused);
         app?.SetPaused(paused);
-        menuClicks.Reset();
-        if (!paused)
-        {
-            // The key that closed the menu is the menu's; the game sees it only once it is let go and pressed again.
-            keyMask.Mask(KeyboardKey.Escape);
-            keyMask.Mask(KeyboardKey.Enter);
-            keyMask.Mask(KeyboardKey.KpEnter);
-        }
+        log.Info(paused ? "pause: paused" : "pause: resumed");
+        trace?.Paused(paused, pause.View);
     }
 
-    // The window's own keys: full screen, screenshot, pause. They work paused or not.
-    private void HandleWindowKeys(bool focused)
-    {
-        if (!focused)
-        {
-            return;
-        }
-
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        bool enter = pressed.WasPressed(KeyboardKey.Enter) || pressed.WasPressed(KeyboardKey.KpEnter);
-        if (pressed.WasPressed(KeyboardKey.F11) || (alt && enter))
-        {
-            windowModes.Toggle();
-            fullscreen.Switched(preferences!, windowModes);
-            log.Info(windowModes.IsFullscreen ? "window: full screen" : "window: back to a window");
-        }
-
-        if (pressed.WasPressed(KeyboardKey.F12))
-        {
-            screenshotRequested = true;
-        }
-
-        // An open settings panel takes Esc and Enter itself (back, choose).
-        if (settings!.IsOpen || SettingsPanel.AnyOpen(app!))
-        {
-            return;
-        }
-
-        if (pressed.WasPressed(KeyboardKey.Escape) || GamepadKeys.Pressed(start: true))
-        {
-            pause.TogglePlayerPause();
-        }
-        else if ((pressed.WasPressed(KeyboardKey.S) || GamepadKeys.Pressed(start: false)) && pause.View == PauseView.Menu)
-        {
-            // S also moves down the panel's rows: the press that opens it is not its first step.
-            keyMask.Mask(KeyboardKey.S);
-            settings.Open();
-        }
-        else if (enter && !alt && pause.View == PauseView.Menu)
-        {
-            pause.SetPlayerPaused(false);
-        }
-    }
-
-    private void HandlePauseMenu()
-    {
-        if (pause.View != PauseView.Menu || settings!.IsOpen)
-        {
-            return;
-        }
-
-        PauseButton under = PauseLayout.For(area).HitTest(Raylib.GetMousePosition());
-        PauseButton clicked = menuClicks.Update(under, Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left));
-        if (clicked != PauseButton.None)
-        {
-            audio?.Play(SoundBank.Button);
-        }
-
-        switch (clicked)
-        {
-            case PauseButton.Resume:
-                pause.SetPlayerPaused(false);
-                break;
-            case PauseButton.Settings:
-                settings.Open();
-                break;
-            case PauseButton.Quit:
-                quitRequested = true;
-                break;
-        }
-    }
+    // Every poll of the window's events goes through here, so nothing it queued is lost.
+    private void Poll() => poller?.Poll(samples);
 
     private void UpdateArea(App app)
     {
@@ -451,13 +431,13 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    private void ReadInput(App app, bool focused)
+    private void ReadStick(App app, bool focused)
     {
         Vector2 stick = GamepadInput.ReadStick(focused);
         if (attract is { IsActive: true })
         {
-            // Checked before this frame's input is queued, so the pilot lets go before the person's touch arrives.
-            if (focused && PersonInput.Acted(pressed, stick, KeyboardSteering.StickDeadZone))
+            // The buttons and keys were checked as they were routed; the stick counts once pushed past its rest.
+            if (focused && stick.Length() >= KeyboardSteering.StickDeadZone)
             {
                 attract.HandBack();
             }
@@ -468,54 +448,20 @@ public sealed class DesktopHost : IDisposable
         }
 
         app.Input.Stick = stick;
-        pointer.Update(app.Input, area, focused, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition());
-        keys.Update(app.Input, focused);
-        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
-        {
-            if (focused)
-            {
-                TextInput.Enqueue(app.Input, c);
-            }
-        }
     }
 
-    // While paused nothing reaches the game: held keys and a touch are let go (the game sees that
-    // when it resumes), the stick rests and typed characters are dropped.
-    private void HoldInput(App app)
+    private static int FrameCap(int cap)
     {
-        app.Input.Stick = Vector2.Zero;
-        pointer.Update(app.Input, area, false, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition());
-        keys.Update(app.Input, false);
-        DrainText();
-    }
-
-    private static void DrainText()
-    {
-        while (Raylib.GetCharPressed() != 0)
+        if (cap > 0)
         {
-        }
-    }
-
-    private void ApplyFrameCap(int cap)
-    {
-        if (cap == appliedCap)
-        {
-            return;
+            return cap;
         }
 
-        appliedCap = cap;
-        if (cap <= 0)
-        {
-            // "Uncapped": as fast as the display shows frames, rather than spinning a core.
-            // The library reads the refresh rate from the monitor's mode without checking there is one.
-            int monitor = Raylib.GetCurrentMonitor();
-            int refresh = Raylib.GetMonitorWidth(monitor) > 0 ? Raylib.GetMonitorRefreshRate(monitor) : 0;
-            Raylib.SetTargetFPS(refresh > 0 ? refresh : FallbackFrameRate);
-        }
-        else
-        {
-            Raylib.SetTargetFPS(cap);
-        }
+        // "Uncapped": as fast as the display shows frames, rather than spinning a core.
+        // The library reads the refresh rate from the monitor's mode without checking there is one.
+        int monitor = Raylib.GetCurrentMonitor();
+        int refresh = Raylib.GetMonitorWidth(monitor) > 0 ? Raylib.GetMonitorRefreshRate(monitor) : 0;
+        return refresh > 0 ? refresh : FallbackFrameRate;
     }
 
     // The app calls this inside its frame, between the late step and the real-time delays.
@@ -527,6 +473,9 @@ public sealed class DesktopHost : IDisposable
             throw new InvalidOperationException("crash test: MUSTER_CRASH_TEST is set");
         }
 
+        // The frame's steps are done; reading the window now keeps the gap between readings short
+        // when a frame takes long to draw.
+        Poll();
         Raylib.BeginDrawing();
         drawing = true;
         Raylib.ClearBackground(Renderer.Bars);
@@ -544,6 +493,8 @@ public sealed class DesktopHost : IDisposable
             capturePath = null;
             captureSeconds += realClock.Seconds - start;
         }
+
+        DrawNote();
     }
 
     // The frozen game drawn again, the overlay on top; a screenshot taken now shows the game without it.
@@ -563,7 +514,8 @@ public sealed class DesktopHost : IDisposable
         }
 
         DrawFrameRate();
-        Raylib.EndDrawing();
+        DrawNote();
+        drawing = true;
     }
 
     // Kept out of screenshots: drawn after they are taken.
@@ -575,7 +527,14 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    private bool IsKeyOrPadDown(KeyboardKey key) => keyMask.IsDown(key) || GamepadKeys.IsDown(key);
+    // Drawn after any capture, so the note is never in the picture it tells of.
+    private void DrawNote()
+    {
+        if (realClock.Seconds < noteUntil)
+        {
+            overlay.DrawNote("Screenshot saved", area);
+        }
+    }
 
     private void SaveRequestedScreenshot()
     {
@@ -593,11 +552,12 @@ public sealed class DesktopHost : IDisposable
         else
         {
             log.Info($"screenshot: saved {path}");
+            noteUntil = realClock.Seconds + NoteSeconds;
         }
     }
 
-    // Presents the frame, waits out the cap and polls events. Runs even on a frame that drew
-    // nothing, since the window's events (close, resize, focus) arrive here.
+    // Presents the frame and polls the window. Runs even on a frame that drew nothing, since the
+    // window's events (close, resize, focus) arrive with the poll.
     private void EndFrame()
     {
         if (!drawing)
@@ -606,7 +566,9 @@ public sealed class DesktopHost : IDisposable
             Raylib.ClearBackground(Renderer.Bars);
         }
 
-        Raylib.EndDrawing();
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
         drawing = false;
+        Poll();
     }
 }

@@ -3,10 +3,16 @@ using Raylib_cs;
 
 namespace Muster.Desktop;
 
-/// <summary>The first gamepad: its left stick for the game's joystick, and whether a person pressed any of its buttons.</summary>
+/// <summary>The first gamepad: its left stick for the game's joystick, its start button, and whether a person pressed any other button.</summary>
 public static class GamepadInput
 {
     public const int Pad = 0;
+
+    /// <summary>Start pauses and resumes, as Esc does; it is the window's button, not the game's.</summary>
+    public const GamepadButton Start = GamepadButton.MiddleRight;
+
+    /// <summary>Select opens the settings from the pause menu, as S does.</summary>
+    public const GamepadButton Select = GamepadButton.MiddleLeft;
 
     private static readonly GamepadButton[] Buttons =
     [
@@ -24,7 +30,6 @@ public static class GamepadInput
         GamepadButton.RightTrigger2,
         GamepadButton.MiddleLeft,
         GamepadButton.Middle,
-        GamepadButton.MiddleRight,
         GamepadButton.LeftThumb,
         GamepadButton.RightThumb,
     ];
@@ -52,7 +57,7 @@ public static class GamepadInput
             : Vector2.Zero;
     }
 
-    /// <summary>Whether a button went down this frame.</summary>
+    /// <summary>Whether a button other than <see cref="Start"/> went down since the last poll.</summary>
     public static bool AnyButtonPressed()
     {
         if (!Raylib.IsGamepadAvailable(Pad))

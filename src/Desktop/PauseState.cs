@@ -1,8 +1,9 @@
 namespace Muster.Desktop;
 
 /// <summary>
-/// Why the game is paused: the player's own pause (Esc) and the window's focus. The app is paused
-/// while either holds; each change between paused and running is reported once, so components
+/// Why the game is paused: the player's own pause (Esc) and the window's focus. Losing focus
+/// pauses the player's way too, so coming back shows the menu and play goes on only when the
+/// player chooses Resume. Each change between paused and running is reported once, so components
 /// see one pause and one resume however the two causes overlap.
 /// </summary>
 public sealed class PauseState
@@ -16,10 +17,12 @@ public sealed class PauseState
 
     public bool Focused { get; private set; } = true;
 
+    private bool focusKnown;
+
     public bool IsPaused => PlayerPaused || !Focused;
 
-    /// <summary>The player's menu wins over the focus notice: it must still be there when focus comes back.</summary>
-    public PauseView View => PlayerPaused ? PauseView.Menu : Focused ? PauseView.None : PauseView.Notice;
+    /// <summary>Out of focus a notice shows (the menu cannot be used); with focus back, the menu.</summary>
+    public PauseView View => !Focused ? PauseView.Notice : PlayerPaused ? PauseView.Menu : PauseView.None;
 
     /// <summary>Esc: pauses, or resumes a pause the player made.</summary>
     public void TogglePlayerPause() => SetPlayerPaused(!PlayerPaused);
@@ -31,11 +34,20 @@ public sealed class PauseState
         ReportChange(before);
     }
 
-    /// <summary>Called every frame with the window's focus; focus coming back resumes only a pause that focus loss made.</summary>
+    /// <summary>
+    /// Called with the window's focus at every reading. A focus loss leaves the player's pause
+    /// set; the first reading only tells where things stand (a window may open before it has focus).
+    /// </summary>
     public void SetFocused(bool focused)
     {
         bool before = IsPaused;
+        if (!focused && focusKnown && Focused)
+        {
+            PlayerPaused = true;
+        }
+
         Focused = focused;
+        focusKnown = true;
         ReportChange(before);
     }
 

@@ -6,9 +6,9 @@ public enum PauseView
     /// <summary>Not paused: the game draws as usual.</summary>
     None,
 
-    /// <summary>Paused because the window lost focus: a dimmed game and "Paused", nothing to press.</summary>
+    /// <summary>The window is out of focus: a dimmed game and "Paused", nothing to press.</summary>
     Notice,
 
-    /// <summary>Paused by the player (Esc): "Paused" with Resume and Quit.</summary>
+    /// <summary>Paused by the player (Esc, the pad's start) or by a focus loss: "Paused" with Resume and Quit.</summary>
     Menu,
 }

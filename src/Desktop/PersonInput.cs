@@ -1,12 +1,11 @@
-using System.Numerics;
 using Raylib_cs;
 
 namespace Muster.Desktop;
 
 /// <summary>
-/// Whether a person touched the controls this frame: a key (other than the window's own keys), a
-/// mouse button, a gamepad button or the stick pushed past its rest. Read from the devices, so
-/// the autopilot's synthesised drags never count.
+/// Whether a person touched the controls: a key (other than the window's own keys), a mouse
+/// button, a gamepad button or the stick pushed past its rest. Read from the devices, so the
+/// autopilot's synthesised drags never count.
 /// </summary>
 public static class PersonInput
 {
@@ -19,20 +18,17 @@ public static class PersonInput
         _ => false,
     };
 
-    public static bool Acted(FrameKeys keys, Vector2 stick, float stickRest)
+    /// <summary>Whether a reading shows a person acting (the stick is checked once a frame on its own).</summary>
+    public static bool Acted(ReadOnlySpan<KeyboardKey> pressed, bool altHeld, bool leftWentDown, in InputSample sample)
     {
-        bool acted = false;
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        for (int i = 0; i < keys.Count; i++)
+        foreach (KeyboardKey key in pressed)
         {
-            acted |= !IsWindowKey(keys[i], alt);
+            if (!IsWindowKey(key, altHeld))
+            {
+                return true;
+            }
         }
 
-        return acted
-            || Raylib.IsMouseButtonPressed(MouseButton.Left)
-            || Raylib.IsMouseButtonPressed(MouseButton.Right)
-            || Raylib.IsMouseButtonPressed(MouseButton.Middle)
-            || GamepadInput.AnyButtonPressed()
-            || stick.Length() >= stickRest;
+        return leftWentDown || sample.OtherButtonPressed || sample.PadButtonPressed;
     }
 }

@@ -32,8 +32,11 @@ if (options.ReplayPath is not null)
         return ExitCodes.Usage;
     }
 
-    options = options with { Seed = replayed.Value.Recording.Seed };
+    options = options with { Seed = replayed.Value.Recording.Seed, SeedChoice = SeedChoice.Given };
 }
+
+// The one wall-clock and entropy read for the seed: --daily's date, or a new seed per window launch.
+options = LaunchSeed.Settle(options, DateTime.UtcNow, LaunchSeed.Draw);
 
 string logFolder = AppPaths.LogFolder();
 var crash = new CrashHandler(logFolder, args, () => DateTime.UtcNow) { Seed = options.Seed };

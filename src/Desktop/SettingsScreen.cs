@@ -16,6 +16,7 @@ public sealed class SettingsScreen
     private readonly PointerTracker pointer = new();
     private readonly KeyTracker keys;
     private SettingsPanel? panel;
+    private Vector2 lastMouse;
 
     /// <param name="isDown">Reads a key's state; the host gives the keyboard's and the gamepad's.</param>
     public SettingsScreen(IPreferences preferences, AudioSystem audio, ILog log, IClock clock, Func<KeyboardKey, bool> isDown)
@@ -47,8 +48,21 @@ public sealed class SettingsScreen
         }
     }
 
-    /// <summary>One frame of the panel: the mouse and keys to it, then its frame. Does nothing while closed.</summary>
-    public void Step(GameArea area, bool focused, double dt, bool buttonDown, Vector2 mouse)
+    /// <summary>One reading of the mouse and keys, handed to the panel in order; nothing while closed.</summary>
+    public void Feed(GameArea area, bool focused, bool buttonDown, Vector2 mouse, ReadOnlySpan<KeyboardKey> pressed)
+    {
+        if (!IsOpen)
+        {
+            return;
+        }
+
+        pointer.Update(app.Input, area, focused, buttonDown, mouse);
+        keys.Update(app.Input, focused, pressed);
+        lastMouse = mouse;
+    }
+
+    /// <summary>One frame of the panel, after its readings. Does nothing while closed.</summary>
+    public void Step(GameArea area, double dt)
     {
         if (!IsOpen)
         {
@@ -60,15 +74,13 @@ public sealed class SettingsScreen
             app.ScreenSize = area.Size;
         }
 
-        pointer.Update(app.Input, area, focused, buttonDown, mouse);
-        keys.Update(app.Input, focused);
         app.Frame(dt);
         panel ??= app.FindComponent<SettingsPanel>(includeHidden: true);
         if (panel is { IsOpen: false })
         {
             // Held keys and a touch are let go now, so the next opening starts clean.
             IsOpen = false;
-            pointer.Update(app.Input, area, false, false, mouse);
+            pointer.Update(app.Input, area, false, false, lastMouse);
             keys.Update(app.Input, false);
         }
     }

@@ -57,8 +57,14 @@ public static class ArenaBuilder
         areaRect.SizeDelta = UiScaler.DefaultReferenceResolution;
         areaRect.Anchor = new Vector2(0.5f, 0.5f);
         JoystickControl joystick = area.AddComponent<JoystickControl>();
-        joystick.joystickRect = SceneUi.Rect(app, area, "JoystickFrame", new Vector2(CameraRig.JoystickFrameSize), anchor: null);
-        joystick.ballRect = SceneUi.Rect(app, joystick.joystickRect.SceneObject, "JoystickKnob", new Vector2(CameraRig.JoystickKnobSize), anchor: null);
+
+        // In the HUD's style: a soft dark disc with a light ring as the frame, a white knob.
+        var frameSize = new Vector2(CameraRig.JoystickFrameSize);
+        UiImage frame = SceneUi.Image(app, area, "JoystickFrame", Sprite.Circle, new Rgba(0.06f, 0.08f, 0.14f, 0.28f), frameSize, anchor: null);
+        SceneUi.Image(app, frame.SceneObject, "JoystickRing", Sprite.RingWithThickness("joystick ring", 0.06f), new Rgba(1f, 1f, 1f, 0.55f), frameSize, anchor: null);
+        UiImage knob = SceneUi.Image(app, frame.SceneObject, "JoystickKnob", Sprite.Circle, new Rgba(1f, 1f, 1f, 0.9f), new Vector2(CameraRig.JoystickKnobSize), anchor: null);
+        joystick.joystickRect = frame.GetComponent<UiRect>()!;
+        joystick.ballRect = knob.GetComponent<UiRect>()!;
         return joystick;
     }
 

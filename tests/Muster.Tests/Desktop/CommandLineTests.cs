@@ -10,8 +10,9 @@ public sealed class CommandLineTests
     public static TheoryData<string, CommandLineOptions> Accepted => new()
     {
         { "", new CommandLineOptions() },
-        { "--seed 0", new CommandLineOptions { Seed = 0 } },
-        { "--seed 18446744073709551615", new CommandLineOptions { Seed = ulong.MaxValue } },
+        { "--seed 0", new CommandLineOptions { Seed = 0, SeedChoice = SeedChoice.Given } },
+        { "--seed 18446744073709551615", new CommandLineOptions { Seed = ulong.MaxValue, SeedChoice = SeedChoice.Given } },
+        { "--daily", new CommandLineOptions { SeedChoice = SeedChoice.Daily } },
         { "--prefs /tmp/p.json", new CommandLineOptions { PreferencesPath = "/tmp/p.json" } },
         { "--size 540x960", new CommandLineOptions { WindowSize = new PixelSize(540, 960) } },
         { "--size 200X8192", new CommandLineOptions { WindowSize = new PixelSize(200, 8192) } },
@@ -21,8 +22,8 @@ public sealed class CommandLineTests
         { "--screenshot a.PNG --frames 1", new CommandLineOptions { ScreenshotPath = "a.PNG", ScreenshotFrames = 1 } },
         { "--frames 5 --screenshot a.png", new CommandLineOptions { ScreenshotPath = "a.png", ScreenshotFrames = 5 } },
         { "--fps 1", new CommandLineOptions { FrameRateCap = 1 } },
-        { "--fps 1000 --seed 7", new CommandLineOptions { FrameRateCap = 1000, Seed = 7 } },
-        { "--record r.txt --seed 7", new CommandLineOptions { RecordPath = "r.txt", Seed = 7 } },
+        { "--fps 1000 --seed 7", new CommandLineOptions { FrameRateCap = 1000, Seed = 7, SeedChoice = SeedChoice.Given } },
+        { "--record r.txt --seed 7", new CommandLineOptions { RecordPath = "r.txt", Seed = 7, SeedChoice = SeedChoice.Given } },
         { "--headless --autoplay --record r.txt", new CommandLineOptions { Headless = true, Autoplay = true, RecordPath = "r.txt" } },
         { "--replay r.txt", new CommandLineOptions { ReplayPath = "r.txt" } },
         { "--headless --replay r.txt", new CommandLineOptions { Headless = true, ReplayPath = "r.txt" } },
@@ -68,6 +69,8 @@ public sealed class CommandLineTests
     [InlineData("--fps 0", "muster: --fps expects N, a whole number from 1 to 1000 (got \"0\")")]
     [InlineData("--fps 1001", "muster: --fps expects N, a whole number from 1 to 1000 (got \"1001\")")]
     [InlineData("--fullscreen maybe", "muster: unexpected argument \"maybe\" (see --help)")]
+    [InlineData("--daily --seed 3", "muster: --daily and --seed each choose the seed; give one of them")]
+    [InlineData("--headless --autoplay --daily", "muster: --daily needs a window (headless runs repeat exactly; give --seed N)")]
     public void Rejects_bad_command_lines_with_one_line_naming_the_option(string line, string expected)
     {
         CommandLineParse result = Parse(line);
@@ -109,7 +112,7 @@ public sealed class CommandLineTests
         Assert.Null(result.Options);
         Assert.Null(result.Error);
         Assert.NotNull(result.Output);
-        foreach (string option in new[] { "--seed", "--prefs", "--size", "--fullscreen", "--screenshot", "--frames", "--fps", "--help" })
+        foreach (string option in new[] { "--seed", "--daily", "--prefs", "--size", "--fullscreen", "--screenshot", "--frames", "--fps", "--help" })
         {
             Assert.Contains(option, result.Output);
         }

@@ -6,15 +6,17 @@ namespace Muster.Tests.Desktop;
 public sealed class PauseStateTests
 {
     // Steps: "esc" (the player's Esc), "menu" (Resume or Enter in the menu), "blur" and "focus" (the
-    // window's focus, reported every frame, so repeats are normal).
+    // window's focus, reported at every reading, so repeats are normal).
     [Theory]
     [InlineData("esc esc", "paused resumed", PauseView.None)]
     [InlineData("esc menu", "paused resumed", PauseView.None)]
-    [InlineData("blur blur blur focus focus", "paused resumed", PauseView.None)]
-    [InlineData("blur", "paused", PauseView.Notice)]
+    [InlineData("focus blur blur focus focus", "paused", PauseView.Menu)]
+    [InlineData("focus blur focus menu", "paused resumed", PauseView.None)]
+    [InlineData("focus blur focus esc", "paused resumed", PauseView.None)]
+    [InlineData("focus blur", "paused", PauseView.Notice)]
+    [InlineData("blur focus", "paused resumed", PauseView.None)]
     [InlineData("esc blur focus", "paused", PauseView.Menu)]
     [InlineData("esc blur focus esc", "paused resumed", PauseView.None)]
-    [InlineData("blur focus esc", "paused resumed paused", PauseView.Menu)]
     [InlineData("focus menu", "", PauseView.None)]
     public void Each_change_between_running_and_paused_is_reported_once(string steps, string reports, PauseView view)
     {

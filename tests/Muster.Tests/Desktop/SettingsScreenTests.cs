@@ -47,6 +47,9 @@ public class SettingsScreenTests
         Step(screen, area);
     }
 
-    private static void Step(SettingsScreen screen, GameArea area) =>
-        screen.Step(area, focused: true, dt: 1.0 / 60.0, buttonDown: false, mouse: Vector2.Zero);
+    private static void Step(SettingsScreen screen, GameArea area)
+    {
+        screen.Feed(area, focused: true, buttonDown: false, mouse: Vector2.Zero, pressed: []);
+        screen.Step(area, dt: 1.0 / 60.0);
+    }
 }
