@@ -138,7 +138,8 @@ public class Player : Agent_AI
         float dt = Time.DeltaTime;
         if (deltaMovementVec != Vector3.Zero)
         {
-            mNavMesh.Move(deltaMovementVec * (dt * moveSpeed));
+            // Made with the navigation's sub-steps, so a long frame does not walk through soldiers.
+            mNavMesh.Steer(deltaMovementVec * (dt * moveSpeed));
             mT.LocalRotation = Rotations.Slerp(mT.LocalRotation, Rotations.LookRotation(deltaMovementVec), dt * TurnRate);
         }
 
