@@ -13,9 +13,21 @@ internal static class ArenaBench
 {
     private const int Crowds = 7;
     // Ten seconds of game: crowds have formed and the engine's buffers have grown to the scene.
-    private const int WarmupFrames = 400;
+    public const int DefaultWarmupFrames = 400;
 
-    public static string Run(int agents, int frames, ulong seed)
+    public static string Run(int agents, int frames, int warmupFrames, ulong seed)
+    {
+        HeadlessHost host = Build(agents, seed);
+        host.Step(warmupFrames);
+
+        FrameFigures f = FrameTimer.Measure(() => host.Step(), frames);
+        double usPerAgent = f.MedianMs * 1000.0 / agents;
+        return string.Create(
+            CultureInfo.InvariantCulture,
+            $"agents {agents}: median {f.MedianMs:F3} ms/frame, p95 {f.P95Ms:F3} ms/frame, {usPerAgent:F3} us/agent, alloc {f.AllocBytesPerFrame:F0} B/frame");
+    }
+
+    public static HeadlessHost Build(int agents, ulong seed)
     {
         EventManager.ClearAll();
         int soldiers = Math.Max(0, agents - Crowds);
@@ -42,12 +54,6 @@ internal static class ArenaBench
             new AppConfig { Seed = seed, Log = new MemoryLog() },
             frameDuration: 1.0 / GameManager.TargetFrameRate);
         host.Load(0);
-        host.Step(WarmupFrames);
-
-        FrameFigures f = FrameTimer.Measure(() => host.Step(), frames);
-        double usPerAgent = f.MedianMs * 1000.0 / agents;
-        return string.Create(
-            CultureInfo.InvariantCulture,
-            $"agents {agents}: median {f.MedianMs:F3} ms/frame, p95 {f.P95Ms:F3} ms/frame, {usPerAgent:F3} us/agent, alloc {f.AllocBytesPerFrame:F0} B/frame");
+        return host;
     }
 }

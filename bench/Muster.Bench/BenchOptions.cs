@@ -2,12 +2,18 @@ using System.Globalization;
 
 namespace Muster.Bench;
 
-/// <summary>The benchmark's command line: --agents 100,1000,5000 --frames 300 [--match] [--seed N].</summary>
-internal sealed record BenchOptions(int[] AgentCounts, int Frames, bool Match, ulong Seed)
+/// <summary>
+/// The benchmark's command line: --agents 100,1000,5000 --frames 300 [--clash 2000,20000] [--warmup N]
+/// [--match] [--seed N]. With --clash and no --agents only the clash lines run.
+/// </summary>
+internal sealed record BenchOptions(int[] AgentCounts, int[] ClashCounts, int Frames, int? WarmupFrames, bool Match, ulong Seed)
 {
     public static BenchOptions Parse(string[] args)
     {
         int[] agents = [100, 1000, 5000];
+        int[] clash = [];
+        bool agentsGiven = false;
+        int? warmup = null;
         int frames = 300;
         bool match = false;
         ulong seed = 1;
@@ -16,7 +22,14 @@ internal sealed record BenchOptions(int[] AgentCounts, int Frames, bool Match, u
             switch (args[i])
             {
                 case "--agents":
-                    agents = Value(args, ref i).Split(',').Select(s => Positive(s, "--agents", "a list such as 100,1000,5000")).ToArray();
+                    agents = List(Value(args, ref i), "--agents", "a list such as 100,1000,5000");
+                    agentsGiven = true;
+                    break;
+                case "--clash":
+                    clash = List(Value(args, ref i), "--clash", "a list such as 2000,20000,50000");
+                    break;
+                case "--warmup":
+                    warmup = Positive(Value(args, ref i), "--warmup", "a whole number of frames, e.g. 240");
                     break;
                 case "--frames":
                     frames = Positive(Value(args, ref i), "--frames", "a whole number of frames, e.g. 300");
@@ -30,12 +43,20 @@ internal sealed record BenchOptions(int[] AgentCounts, int Frames, bool Match, u
                     match = true;
                     break;
                 default:
-                    throw new ArgumentException($"unknown option {args[i]} (accepted: --agents LIST, --frames N, --seed N, --match)");
+                    throw new ArgumentException($"unknown option {args[i]} (accepted: --agents LIST, --clash LIST, --frames N, --warmup N, --seed N, --match)");
             }
         }
 
-        return new BenchOptions(agents, frames, match, seed);
+        if (clash.Length > 0 && !agentsGiven)
+        {
+            agents = [];
+        }
+
+        return new BenchOptions(agents, clash, frames, warmup, match, seed);
     }
+
+    private static int[] List(string text, string option, string form) =>
+        text.Split(',').Select(s => Positive(s, option, form)).ToArray();
 
     private static string Value(string[] args, ref int i) =>
         ++i < args.Length ? args[i] : throw new ArgumentException($"{args[i - 1]} needs a value");

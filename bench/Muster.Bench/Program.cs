@@ -17,9 +17,23 @@ if (options.Match)
     return 0;
 }
 
+JitWarmup.Run(options.Seed);
 foreach (int count in options.AgentCounts)
 {
-    Console.WriteLine(ArenaBench.Run(count, options.Frames, options.Seed));
+    Console.WriteLine(ArenaBench.Run(count, options.Frames, options.WarmupFrames ?? ArenaBench.DefaultWarmupFrames, options.Seed));
+}
+
+foreach (int crowds in (int[])[2, ClashBench.ManyCrowds])
+{
+    if (options.ClashCounts.Length > 0)
+    {
+        Console.WriteLine($"{crowds} crowds:");
+    }
+
+    foreach (int count in options.ClashCounts)
+    {
+        Console.WriteLine(ClashBench.Run(count, crowds, options.Frames, options.WarmupFrames ?? ClashBench.DefaultWarmupFrames, options.Seed));
+    }
 }
 
 return 0;

@@ -16,15 +16,17 @@ public sealed class AttractMode
 
     private readonly App app;
     private readonly ILog log;
+    private readonly PilotKind pilotKind;
     private Component? pilot;
     private LevelCompletePanel? panel;
     private AttractBanner? banner;
     private double buttonShownAt = -1;
 
-    public AttractMode(App app, ILog log)
+    public AttractMode(App app, ILog log, PilotKind pilotKind = PilotKind.Expert)
     {
         this.app = app;
         this.log = log;
+        this.pilotKind = pilotKind;
         app.Scenes.Loaded += OnLoaded;
     }
 
@@ -111,7 +113,7 @@ public sealed class AttractMode
         buttonShownAt = -1;
         if (index == (int)SceneIndex.Game)
         {
-            pilot = app.CreateObject("Autopilot").AddComponent<Autopilot>();
+            pilot = HeadlessAutoplay.AddPilot(app.CreateObject("Autopilot"), pilotKind);
         }
         else if (index == (int)SceneIndex.Tutorial)
         {

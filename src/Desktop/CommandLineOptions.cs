@@ -22,6 +22,9 @@ public sealed record CommandLineOptions
     /// <summary>The autopilot plays the user's side.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>Which autopilot plays when <see cref="Autoplay"/> is set.</summary>
+    public Muster.Game.PilotKind Pilot { get; init; } = Muster.Game.PilotKind.Expert;
+
     /// <summary>Matches to play headless.</summary>
     public int Matches { get; init; } = DefaultMatches;
 

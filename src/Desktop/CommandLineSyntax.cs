@@ -56,7 +56,12 @@ internal static class CommandLineSyntax
         }, "N, a whole number from 1 to 1000", r => ParseInt(r, 1, 1000));
 
         var headless = new Option<bool>("--headless") { Description = "No window: play with --autoplay and print the results" };
-        var autoplay = new Option<bool>("--autoplay") { Description = "Let the autopilot play the user's side (any key or click in the window takes over)" };
+        var autoplay = Declare(forms, new Option<PilotKind?>("--autoplay")
+        {
+            Description = "Let an autopilot play the user's side: expert (the default) or novice, who plays like a first-time player (any key or click in the window takes over)",
+            HelpName = "expert|novice",
+            Arity = ArgumentArity.ZeroOrOne,
+        }, "expert or novice, or nothing for expert", ParsePilot);
         var matches = Declare(forms, new Option<int>("--matches")
         {
             Description = $"Matches to play with --headless --autoplay (default {CommandLineOptions.DefaultMatches})",
@@ -123,7 +128,7 @@ internal static class CommandLineSyntax
         }
 
         bool isHeadless = result.GetValue(headless);
-        bool isAutoplay = result.GetValue(autoplay);
+        bool isAutoplay = result.GetResult(autoplay) is not null;
         bool isReplay = result.GetResult(replay) is not null;
         if (isReplay && FirstOf(result, autoplay, record, seed, soldiers, testBuild, matches, screenshot) is string taken)
         {
@@ -167,6 +172,7 @@ internal static class CommandLineSyntax
         {
             Headless = isHeadless,
             Autoplay = isAutoplay,
+            Pilot = result.GetValue(autoplay) ?? PilotKind.Expert,
             Matches = result.GetResult(matches) is null ? CommandLineOptions.DefaultMatches : result.GetValue(matches),
             Soldiers = result.GetResult(soldiers) is null ? GameSceneOptions.DefaultSoldiers : result.GetValue(soldiers),
             Seed = result.GetResult(seed) is null ? CommandLineOptions.DefaultSeed : result.GetValue(seed),
@@ -282,6 +288,13 @@ internal static class CommandLineSyntax
 
     private static int ParseInt(ArgumentResult r, int min, int max) =>
         int.TryParse(Single(r), NumberStyles.None, CultureInfo.InvariantCulture, out int v) && v >= min && v <= max ? v : Reject<int>(r);
+
+    private static PilotKind? ParsePilot(ArgumentResult r) => r.Tokens.Count == 0 ? PilotKind.Expert : Single(r) switch
+    {
+        "expert" => PilotKind.Expert,
+        "novice" => PilotKind.Novice,
+        _ => Reject<PilotKind?>(r),
+    };
 
     private static PixelSize? ParseSize(ArgumentResult r) =>
         PixelSize.TryParse(Single(r), out PixelSize s) ? s : Reject<PixelSize?>(r);

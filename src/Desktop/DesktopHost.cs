@@ -155,7 +155,7 @@ public sealed class DesktopHost : IDisposable, IWindowActions
         if (options.Autoplay)
         {
             // Before the first load, so the first game scene already gets its pilot.
-            attract = new AttractMode(app, log) { ShowBanner = !IsScreenshotRun };
+            attract = new AttractMode(app, log, options.Pilot) { ShowBanner = !IsScreenshotRun };
         }
 
         trace = EventTrace.FromEnvironment(app);

@@ -58,7 +58,7 @@ try
 
     if (options.Headless)
     {
-        var autoplay = new HeadlessAutoplay(options.Seed, sceneOptions, run.OpenPreferences(), log);
+        var autoplay = new HeadlessAutoplay(options.Seed, sceneOptions, run.OpenPreferences(), log, options.Pilot);
         if (Environment.GetEnvironmentVariable("MUSTER_TRACE") == "1")
         {
             autoplay.Trace = Console.Error.WriteLine;

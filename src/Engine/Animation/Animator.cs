@@ -118,23 +118,12 @@ public sealed class Animator : Component, IAnimationStepper
     /// length; 0 switches at once. The state starts from its beginning, except that a looping state
     /// that is already playing carries on. An unknown name is reported once and ignored.
     /// </summary>
-    public void CrossFade(string stateName, float normalizedTransitionDuration)
-    {
-        int target = controller?.IndexOfState(stateName) ?? -1;
-        if (target < 0)
-        {
-            App.Animation.WarnUnknownState(stateName, controller);
-            return;
-        }
+    public void CrossFade(string stateName, float normalizedTransitionDuration) =>
+        CrossFadeTo(controller?.IndexOfState(stateName) ?? -1, stateName, -1, normalizedTransitionDuration);
 
-        if (target == current && controller!.StateArray[target].Loops)
-        {
-            return;
-        }
-
-        float duration = float.IsFinite(normalizedTransitionDuration) ? Math.Max(0f, normalizedTransitionDuration) : 0f;
-        Enter(target, duration);
-    }
+    /// <summary>As <see cref="CrossFade(string, float)"/>, with the state named by its id (<see cref="AnimatorNames.IdOf"/>).</summary>
+    public void CrossFade(int stateNameId, float normalizedTransitionDuration) =>
+        CrossFadeTo(controller?.IndexOfState(stateNameId) ?? -1, null, stateNameId, normalizedTransitionDuration);
 
     /// <summary>Switches to a state at once and plays it from its beginning, even if it is playing.</summary>
     public void Play(string stateName)
@@ -149,15 +138,10 @@ public sealed class Animator : Component, IAnimationStepper
         Enter(target, 0f);
     }
 
-    public void SetFloat(string name, float value)
-    {
-        int i = FloatSlot(name);
-        if (i >= 0 && float.IsFinite(value))
-        {
-            floats[i] = value;
-            velocities[i] = 0f;
-        }
-    }
+    public void SetFloat(string name, float value) => SetFloatAt(FloatSlot(name), value);
+
+    /// <summary>Sets the float whose name has that id (<see cref="AnimatorNames.IdOf"/>).</summary>
+    public void SetFloat(int nameId, float value) => SetFloatAt(FloatSlot(nameId), value);
 
     /// <summary>
     /// Moves the parameter toward <paramref name="value"/> with a critically damped spring that
@@ -165,57 +149,35 @@ public sealed class Animator : Component, IAnimationStepper
     /// frame's duration. The spring's speed is kept per parameter, so the motion is smooth even when
     /// the target moves. A damp time of 0 sets the value at once.
     /// </summary>
-    public void SetFloat(string name, float value, float dampTime, float deltaTime)
-    {
-        int i = FloatSlot(name);
-        if (i < 0 || !float.IsFinite(value))
-        {
-            return;
-        }
+    public void SetFloat(string name, float value, float dampTime, float deltaTime) =>
+        DampFloatAt(FloatSlot(name), value, dampTime, deltaTime);
 
-        if (!(dampTime > 0f))
-        {
-            floats[i] = value;
-            velocities[i] = 0f;
-            return;
-        }
+    /// <summary>As <see cref="SetFloat(string, float, float, float)"/>, with the float named by its id.</summary>
+    public void SetFloat(int nameId, float value, float dampTime, float deltaTime) =>
+        DampFloatAt(FloatSlot(nameId), value, dampTime, deltaTime);
 
-        if (!(deltaTime > 0f))
-        {
-            return;
-        }
+    public float GetFloat(string name) => GetFloatAt(FloatSlot(name));
 
-        floats[i] = SmoothDamp(floats[i], value, ref velocities[i], dampTime, deltaTime);
-    }
-
-    public float GetFloat(string name)
-    {
-        int i = FloatSlot(name);
-        return i >= 0 ? floats[i] : 0f;
-    }
+    public float GetFloat(int nameId) => GetFloatAt(FloatSlot(nameId));
 
     /// <summary>Sets a trigger; it stays set until something resets it.</summary>
-    public void SetTrigger(string name)
-    {
-        int i = TriggerSlot(name);
-        if (i >= 0)
-        {
-            triggers[i] = true;
-        }
-    }
+    public void SetTrigger(string name) => SetTriggerAt(TriggerSlot(name), true);
 
-    public void ResetTrigger(string name)
-    {
-        int i = TriggerSlot(name);
-        if (i >= 0)
-        {
-            triggers[i] = false;
-        }
-    }
+    public void SetTrigger(int nameId) => SetTriggerAt(TriggerSlot(nameId), true);
+
+    public void ResetTrigger(string name) => SetTriggerAt(TriggerSlot(name), false);
+
+    public void ResetTrigger(int nameId) => SetTriggerAt(TriggerSlot(nameId), false);
 
     public bool GetTrigger(string name)
     {
         int i = TriggerSlot(name);
+        return i >= 0 && triggers[i];
+    }
+
+    public bool GetTrigger(int nameId)
+    {
+        int i = TriggerSlot(nameId);
         return i >= 0 && triggers[i];
     }
 
@@ -452,6 +414,17 @@ public sealed class Animator : Component, IAnimationStepper
         return i;
     }
 
+    private int FloatSlot(int nameId)
+    {
+        int i = controller?.IndexOfFloat(nameId) ?? -1;
+        if (i < 0)
+        {
+            App.Animation.WarnUnknownParameter(AnimatorNames.NameOf(nameId), "float", controller);
+        }
+
+        return i;
+    }
+
     private int TriggerSlot(string name)
     {
         int i = controller?.IndexOfTrigger(name) ?? -1;
@@ -461,5 +434,75 @@ public sealed class Animator : Component, IAnimationStepper
         }
 
         return i;
+    }
+
+    private int TriggerSlot(int nameId)
+    {
+        int i = controller?.IndexOfTrigger(nameId) ?? -1;
+        if (i < 0)
+        {
+            App.Animation.WarnUnknownParameter(AnimatorNames.NameOf(nameId), "trigger", controller);
+        }
+
+        return i;
+    }
+
+    // The state is named by its text or, when that is null, by its id (only a warning needs the name).
+    private void CrossFadeTo(int target, string? stateName, int stateNameId, float normalizedTransitionDuration)
+    {
+        if (target < 0)
+        {
+            App.Animation.WarnUnknownState(stateName ?? AnimatorNames.NameOf(stateNameId), controller);
+            return;
+        }
+
+        if (target == current && controller!.StateArray[target].Loops)
+        {
+            return;
+        }
+
+        float duration = float.IsFinite(normalizedTransitionDuration) ? Math.Max(0f, normalizedTransitionDuration) : 0f;
+        Enter(target, duration);
+    }
+
+    private void SetFloatAt(int i, float value)
+    {
+        if (i >= 0 && float.IsFinite(value))
+        {
+            floats[i] = value;
+            velocities[i] = 0f;
+        }
+    }
+
+    private void DampFloatAt(int i, float value, float dampTime, float deltaTime)
+    {
+        if (i < 0 || !float.IsFinite(value))
+        {
+            return;
+        }
+
+        if (!(dampTime > 0f))
+        {
+            floats[i] = value;
+            velocities[i] = 0f;
+            return;
+        }
+
+        if (!(deltaTime > 0f))
+        {
+            return;
+        }
+
+        floats[i] = SmoothDamp(floats[i], value, ref velocities[i], dampTime, deltaTime);
+    }
+
+    private float GetFloatAt(int i) => i >= 0 ? floats[i] : 0f;
+
+    private void SetTriggerAt(int i, bool value)
+    {
+        if (i >= 0)
+        {
+            triggers[i] = value;
+        }
     }
 }

@@ -13,6 +13,11 @@ public sealed class AnimatorController
     private readonly Dictionary<string, int> triggerIndex;
     private readonly float[] floatDefaults;
 
+    // By name id (see AnimatorNames): index of the state, float or trigger, -1 for names this controller lacks.
+    private readonly int[] stateById;
+    private readonly int[] floatById;
+    private readonly int[] triggerById;
+
     internal AnimatorController(string name, AnimatorState[] states, AnimatorParameter[] parameters, int defaultState)
     {
         Name = name;
@@ -42,6 +47,9 @@ public sealed class AnimatorController
         }
 
         floatDefaults = [.. defaults];
+        stateById = AnimatorNames.TableOf(Array.ConvertAll(states, static st => st.Name));
+        floatById = AnimatorNames.TableOf(NamesByIndex(floatIndex));
+        triggerById = AnimatorNames.TableOf(NamesByIndex(triggerIndex));
         BlendStateIndex = Array.FindIndex(states, static s => s.IsBlend);
     }
 
@@ -71,9 +79,27 @@ public sealed class AnimatorController
     /// <summary>The state's index, or -1.</summary>
     public int IndexOfState(string name) => stateIndex.TryGetValue(name, out int i) ? i : -1;
 
+    /// <summary>The index of the state with that name id (<see cref="AnimatorNames.IdOf"/>), or -1.</summary>
+    public int IndexOfState(int nameId) => AnimatorNames.Lookup(stateById, nameId);
+
     internal int IndexOfFloat(string name) => floatIndex.TryGetValue(name, out int i) ? i : -1;
 
     internal int IndexOfTrigger(string name) => triggerIndex.TryGetValue(name, out int i) ? i : -1;
 
+    internal int IndexOfFloat(int nameId) => AnimatorNames.Lookup(floatById, nameId);
+
+    internal int IndexOfTrigger(int nameId) => AnimatorNames.Lookup(triggerById, nameId);
+
     public override string ToString() => Name;
+
+    private static string[] NamesByIndex(Dictionary<string, int> index)
+    {
+        var names = new string[index.Count];
+        foreach (KeyValuePair<string, int> pair in index)
+        {
+            names[pair.Value] = pair.Key;
+        }
+
+        return names;
+    }
 }

@@ -7,6 +7,9 @@ public sealed partial class App
 
     private double physicsAccumulator;
 
+    // Run between the navigation's sub-steps of a long frame, so no contact on the way is missed.
+    private Action? contactPass;
+
     /// <summary>
     /// Runs one frame: pending scene load, input, physics steps, per-frame hooks, routines,
     /// navigation and animation, late hooks, drawing, real-time delays, end-of-frame destruction.
@@ -25,7 +28,7 @@ public sealed partial class App
         RunStarts();
         RunUpdates();
         Routines.Step();
-        Navigation.Step(Time.DeltaTime);
+        Navigation.Step(Time.DeltaTime, contactPass ??= Physics.Step);
         Animation.Step(Time.DeltaTime);
         RunLateUpdates();
         Draw?.Invoke();

@@ -38,6 +38,16 @@ public sealed class CallbackList<T>
 
     public void Clear() => handlers.Clear();
 
+    /// <summary>Makes room for <paramref name="capacity"/> handlers up front, so adding and raising that many allocates nothing.</summary>
+    public void EnsureCapacity(int capacity)
+    {
+        handlers.EnsureCapacity(capacity);
+        if (snapshot.Length < capacity)
+        {
+            snapshot = new Action<T>[capacity];
+        }
+    }
+
     public void Invoke(T argument)
     {
         int count = handlers.Count;

@@ -83,6 +83,12 @@ public abstract class Component
     /// <summary>Starts a resumable routine; it runs to its first wait inside this call.</summary>
     public Routine StartRoutine(IEnumerator routine) => App.Routines.Start(this, routine);
 
+    /// <summary>
+    /// Starts a routine in the record <paramref name="reuse"/> when that is a finished one of this
+    /// component's (one from <see cref="RoutineRunner.Reserve"/>, say), so restarting allocates nothing.
+    /// </summary>
+    public Routine StartRoutine(IEnumerator routine, Routine? reuse) => App.Routines.Start(this, routine, reuse);
+
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
     public void StopAllRoutines() => App.Routines.StopAll(this);

@@ -55,7 +55,8 @@ internal sealed class AgentGrid
         int cells = width * height;
         if (cellStart.Length < cells + 1)
         {
-            cellStart = new int[Math.Max(cells + 1, cellStart.Length * 2)];
+            // Past a small scene's needs, straight to the largest table: agents spreading out never regrow it.
+            cellStart = new int[Math.Max(cells + 1, cells < 1024 ? cellStart.Length * 2 : MaxCells + 1)];
         }
 
         if (sorted.Length < count)

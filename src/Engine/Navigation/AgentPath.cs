@@ -25,6 +25,12 @@ internal sealed class AgentPath
     /// <summary>Current speed along the route.</summary>
     public float Speed;
 
+    /// <summary>Displacement asked for by <see cref="NavMeshAgent.Steer"/>, made over the next navigation step.</summary>
+    public Vector2 SteerMove;
+
+    /// <summary>The share of <see cref="SteerMove"/> made in each sub-step of this frame.</summary>
+    public Vector2 SteerStep;
+
     /// <summary>Waiting for (or in) a grid search: the agent's path is pending.</summary>
     public bool Queued;
 

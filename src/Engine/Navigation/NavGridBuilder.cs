@@ -5,8 +5,11 @@ namespace Muster.Engine;
 /// <summary>Rasterises the ground and its obstacles into a <see cref="NavGrid"/>.</summary>
 internal static class NavGridBuilder
 {
-    /// <summary>Most cells a surface may have (a 2,048-cell square), so bad settings cannot exhaust memory.</summary>
-    public const int MaxCells = 2048 * 2048;
+    /// <summary>
+    /// Most cells a surface may have (a 4,096-cell square: over a kilometre a side at a quarter unit,
+    /// room for arenas of tens of thousands of agents), so bad settings cannot exhaust memory.
+    /// </summary>
+    public const int MaxCells = 4096 * 4096;
 
     public static NavGrid Build(NavSurfaceSettings settings, List<NavFootprint> obstacles)
     {

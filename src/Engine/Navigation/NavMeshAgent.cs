@@ -57,6 +57,13 @@ public sealed class NavMeshAgent : Component
     /// <summary>Moves by a displacement, staying on the walkable surface (sliding along walls).</summary>
     public void Move(Vector3 offset) => App.Navigation.MoveAgent(this, offset);
 
+    /// <summary>
+    /// Moves by a displacement over this frame's navigation step, in the same sub-steps as walking, so
+    /// every contact along the way is seen however long the frame is (<see cref="Move"/> jumps at
+    /// once). Calls in one frame add up; the displacement stays on the walkable surface.
+    /// </summary>
+    public void Steer(Vector3 offset) => App.Navigation.SteerAgent(this, offset);
+
     /// <summary>Drops the current path; the agent stands where it is.</summary>
     public void ResetPath() => App.Navigation.ClearPath(this);
 

@@ -29,26 +29,78 @@ public sealed partial class NavigationWorld
     private float turnCos;
     private float turnSin;
 
-    internal void Step(float deltaTime)
+    /// <summary>
+    /// Moves every agent over the frame. A long frame is cut into sub-steps in which no agent goes
+    /// farther than <see cref="MaxSubstepTravel"/>, and <paramref name="betweenSubsteps"/> runs between
+    /// them (the app's contact pass), so what agents touch on the way does not hang on the frame rate.
+    /// </summary>
+    internal void Step(float deltaTime, Action? betweenSubsteps = null)
     {
         CompactAgents();
-        ProcessSearches();
-        if (deltaTime > 0f && agents.Count > 0)
+        int substeps = SubstepsFor(deltaTime);
+        float dt = deltaTime / substeps;
+        for (int s = 0; s < substeps; s++)
         {
-            Gather();
-            neighbours.Pushes(pushes, agents.Count, SeparationRange);
-
-            for (int i = 0; i < agents.Count; i++)
+            if (s > 0)
             {
-                Advance(agents[i], i, deltaTime);
+                betweenSubsteps?.Invoke();
+                CompactAgents();
             }
+
+            ProcessSearches();
+            if (dt > 0f && agents.Count > 0)
+            {
+                Gather();
+                neighbours.Pushes(pushes, agents.Count, SeparationRange);
+
+                for (int i = 0; i < agents.Count; i++)
+                {
+                    Advance(agents[i], i, dt);
+                }
+            }
+
+            stepCount++;
         }
 
-        stepCount++;
+        for (int i = 0; i < agents.Count; i++)
+        {
+            AgentPath path = agents[i].Path;
+            path.SteerMove = Vector2.Zero;
+            path.SteerStep = Vector2.Zero;
+        }
+
         SearchesLastFrame = searchesThisFrame;
         SearchNodesLastFrame = searchNodeBudget - budgetLeft;
         searchesThisFrame = 0;
         budgetLeft = searchNodeBudget;
+    }
+
+    /// <summary>Farthest an agent goes in one sub-step: a fifth of an agent body across.</summary>
+    public const float MaxSubstepTravel = 0.15f;
+
+    /// <summary>Most sub-steps in a frame (a frame is at most a third of a second of game time).</summary>
+    public const int MaxSubsteps = 16;
+
+    // Enough sub-steps that the fastest agent, walking or steered, keeps within the travel limit.
+    private int SubstepsFor(float deltaTime)
+    {
+        float travel = 0f;
+        for (int i = 0; i < agents.Count; i++)
+        {
+            NavMeshAgent agent = agents[i];
+            float speed = float.IsFinite(agent.Speed) ? agent.Speed : 0f;
+            travel = MathF.Max(travel, MathF.Max(speed * deltaTime, agent.Path.SteerMove.Length()));
+        }
+
+        int substeps = (int)MathF.Ceiling((travel / MaxSubstepTravel) - 1e-4f);
+        substeps = Math.Clamp(substeps, 1, MaxSubsteps);
+        for (int i = 0; i < agents.Count; i++)
+        {
+            AgentPath path = agents[i].Path;
+            path.SteerStep = path.SteerMove / substeps;
+        }
+
+        return substeps;
     }
 
     // Reads every agent's position once (putting any that stand off the surface back on it) and bins
@@ -165,6 +217,8 @@ public sealed partial class NavigationWorld
             path.Speed = 0f;
         }
 
+        // Steering by hand moves even a stopped agent, which is how it is steered.
+        move += path.SteerStep;
         if (!agent.IsStopped)
         {
             float pushSpeed = MathF.Max(speedCap, 1f) * (walking ? WalkingPush : StandingPush);

@@ -183,6 +183,8 @@ public sealed partial class NavigationWorld
         path.Registered = false;
         path.Clear();
         path.Speed = 0f;
+        path.SteerMove = Vector2.Zero;
+        path.SteerStep = Vector2.Zero;
         agent.HasPath = false;
         agent.PathPending = false;
         agent.RemainingDistance = 0f;
@@ -231,6 +233,14 @@ public sealed partial class NavigationWorld
         Vector2 from = grid.NearestWalkable(Flat(position));
         Vector2 to = grid.MoveClamped(from, Flat(offset));
         agent.Transform.Position = new Vector3(to.X, grid.GroundHeight, to.Y);
+    }
+
+    internal void SteerAgent(NavMeshAgent agent, Vector3 offset)
+    {
+        if (float.IsFinite(offset.X) && float.IsFinite(offset.Z) && agent.Path.Registered)
+        {
+            agent.Path.SteerMove += Flat(offset);
+        }
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);

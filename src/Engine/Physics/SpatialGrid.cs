@@ -54,6 +54,9 @@ internal sealed class SpatialGrid
             nodeCell = new int[size];
             nodeEntry = new int[size];
             entries = new int[size];
+
+            // Every layout Build may choose fits in this many cells, so spreading entries never regrows them.
+            EnsureCells((int)Math.Min(int.MaxValue / 2, Math.Max(DenseMinCells, (long)size * DenseCellsPerEntry)));
         }
     }
 

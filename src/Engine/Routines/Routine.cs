@@ -16,7 +16,10 @@ public sealed class Routine
     /// <summary>True once the routine has finished or been stopped.</summary>
     public bool IsDone { get; private set; }
 
-    internal IEnumerator Body { get; }
+    internal IEnumerator Body { get; private set; }
+
+    // Whether the runner's list holds this routine (a finished one stays there until the end of its step).
+    internal bool IsListed { get; set; }
 
     internal RoutineWait WaitKind { get; set; }
 
@@ -30,4 +33,15 @@ public sealed class Routine
     public void Stop() => IsDone = true;
 
     internal void Finish() => IsDone = true;
+
+    // Runs again from a new body, as a fresh routine would.
+    internal void Restart(IEnumerator body)
+    {
+        Body = body;
+        IsDone = false;
+        WaitKind = default;
+        ResumeAt = 0;
+        WaitFrame = 0;
+        WaitingOn = null;
+    }
 }

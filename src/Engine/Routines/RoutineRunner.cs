@@ -18,12 +18,48 @@ public sealed class RoutineRunner
         this.app = app;
     }
 
+    // Places promised to routines that will start later (see ReservePlaces).
+    private int reservedPlaces;
+
     public int Count => routines.Count;
 
-    public Routine Start(Component owner, IEnumerator body)
+    /// <summary>
+    /// Makes room now for <paramref name="places"/> more routines to run at once later (each agent's
+    /// death, say), so the list of running routines does not grow when they start. Negative gives
+    /// places back: the holder's routine has just started in its place, or it will never run.
+    /// </summary>
+    public void ReservePlaces(int places)
     {
+        reservedPlaces = Math.Max(0, reservedPlaces + places);
+        if (places > 0)
+        {
+            routines.EnsureCapacity(routines.Count + reservedPlaces);
+        }
+    }
+
+    public Routine Start(Component owner, IEnumerator body) => Start(owner, body, null);
+
+    /// <summary>
+    /// As <see cref="Start(Component, IEnumerator)"/>, but runs <paramref name="reuse"/> again when it
+    /// is a finished routine of the same owner that the runner has let go, so a routine started over
+    /// and over (a death, a pooled effect) allocates nothing. Otherwise a new routine starts. Nothing
+    /// may still wait on the reused handle.
+    /// </summary>
+    public Routine Start(Component owner, IEnumerator body, Routine? reuse)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
         ArgumentNullException.ThrowIfNull(body);
-        var routine = new Routine(owner, body);
+        Routine routine;
+        if (reuse is not null && reuse.IsDone && !reuse.IsListed && ReferenceEquals(reuse.Owner, owner))
+        {
+            routine = reuse;
+            routine.Restart(body);
+        }
+        else
+        {
+            routine = new Routine(owner, body);
+        }
+
         if (owner.IsDestroyed || !owner.SceneObject.ActiveInHierarchy)
         {
             // A hidden or destroyed object runs no routines.
@@ -32,7 +68,16 @@ public sealed class RoutineRunner
         }
 
         routines.Add(routine);
+        routine.IsListed = true;
         Advance(routine);
+        return routine;
+    }
+
+    /// <summary>A finished routine record for <paramref name="owner"/>, made now to be reused later (see <see cref="Start(Component, IEnumerator, Routine?)"/>).</summary>
+    public static Routine Reserve(Component owner)
+    {
+        var routine = new Routine(owner, EmptyBody.Instance);
+        routine.Finish();
         return routine;
     }
 
@@ -75,7 +120,21 @@ public sealed class RoutineRunner
             }
         }
 
-        routines.RemoveAll(static r => r.IsDone);
+        int kept = 0;
+        for (int i = 0; i < routines.Count; i++)
+        {
+            Routine r = routines[i];
+            if (r.IsDone)
+            {
+                r.IsListed = false;
+            }
+            else
+            {
+                routines[kept++] = r;
+            }
+        }
+
+        routines.RemoveRange(kept, routines.Count - kept);
     }
 
     private void Advance(Routine r)
@@ -119,6 +178,19 @@ public sealed class RoutineRunner
                 r.WaitKind = RoutineWait.NextFrame;
                 r.WaitFrame = app.Time.FrameCount;
                 break;
+        }
+    }
+
+    private sealed class EmptyBody : IEnumerator
+    {
+        public static readonly EmptyBody Instance = new();
+
+        public object? Current => null;
+
+        public bool MoveNext() => false;
+
+        public void Reset()
+        {
         }
     }
 }

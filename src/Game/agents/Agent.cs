@@ -23,6 +23,15 @@ public abstract class Agent : Component
 
     public static readonly Rgba DangerZoneColor = new(1f, 0f, 0f, 1f);
 
+    // The animator's names as ids, taken once: fighters set them every frame.
+    protected static readonly int VelTotalId = AnimatorNames.IdOf(AnimParameters.velTotal);
+
+    protected static readonly int AttackStateId = AnimatorNames.IdOf(AnimParameters.Attack);
+
+    private static readonly int AttackTriggerId = AnimatorNames.IdOf(AnimParameters.attack);
+
+    private static readonly int DieStateId = AnimatorNames.IdOf(AnimParameters.Die);
+
     // Scene values: set by the templates in the scenes folder, hence internal as well as protected.
     protected internal SkinnedMeshRenderer[] meshes = [];
 
@@ -46,13 +55,30 @@ public abstract class Agent : Component
 
     public TeamInfo? teamInfo;
 
+    private Vector3 pos;
+
     /// <summary>World position, refreshed every frame; everyone reads this rather than the transform.</summary>
-    public Vector3 Pos;
+    public Vector3 Pos
+    {
+        get => pos;
+        set
+        {
+            pos = value;
+
+            // A crowd member's cell in its crowd's grid follows the position, so nearest searches see it at once.
+            memberGrid?.Move(memberSlot, value);
+        }
+    }
 
     /// <summary>Formation offset from the crowd's move point, written by the crowd.</summary>
     public Vector3 localGap;
 
     public CrowdContainer? crowdContainer;
+
+    // Where this agent is binned while it is a member of a crowd.
+    internal CrowdGrid? memberGrid;
+
+    internal int memberSlot;
 
     protected bool isMoving;
 
@@ -60,6 +86,13 @@ public abstract class Agent : Component
     public Agent? killer;
 
     private Routine? damageZoneDPS;
+
+    // Made with the agent, so a death allocates nothing; a pooled agent reuses them.
+    private CorpseSinking sinking = null!;
+
+    private Routine? sinkingRoutine;
+
+    private bool holdsRoutinePlace;
 
     public event Action? onDangerZoneEnter;
 
@@ -188,8 +221,14 @@ public abstract class Agent : Component
         mRB = GetComponent<Rigidbody>() ?? throw MissingPart(nameof(Rigidbody));
         mAnimator = GetComponentInChildren<Animator>(includeHidden: true) ?? throw MissingPart(nameof(Animator));
         mRB.CenterOfMass = Vector3.Zero;
+        sinking = new CorpseSinking(this);
+        sinkingRoutine = RoutineRunner.Reserve(this);
+        App.Routines.ReservePlaces(1);
+        holdsRoutinePlace = true;
         Reset();
     }
+
+    protected override void OnDestroyed() => GiveBackRoutinePlace();
 
     protected void SetTeam(TeamInfo teamInfo)
     {
@@ -212,36 +251,32 @@ public abstract class Agent : Component
     protected InvalidOperationException MissingPart(string part) =>
         new($"Agent '{Name}' needs a {part}; its template is incomplete.");
 
+    // The place kept in the routine list for the sinking: taken by it, or freed when the agent goes first.
+    private void GiveBackRoutinePlace()
+    {
+        if (holdsRoutinePlace)
+        {
+            holdsRoutinePlace = false;
+            App.Routines.ReservePlaces(-1);
+        }
+    }
+
     private void DieOps()
     {
         isDeath = true;
-        mAnimator.ResetTrigger(AnimParameters.attack);
-        mAnimator.CrossFade(AnimParameters.Die, DieFade);
+        mAnimator.ResetTrigger(AttackTriggerId);
+        mAnimator.CrossFade(DieStateId, DieFade);
         if (fakeShadow.Exists())
         {
             fakeShadow.SetActive(false);
         }
 
         StopAllRoutines();
-        StartRoutine(Fade_CR());
+        sinking.Reset();
+        GiveBackRoutinePlace();
+        sinkingRoutine = StartRoutine(sinking, sinkingRoutine);
         GameSounds.Instance?.Died(this);
         onDie?.Invoke();
-    }
-
-    private IEnumerator Fade_CR()
-    {
-        yield return Wait.Seconds(CorpseWait);
-        float timer = SinkDuration;
-        while (timer > 0f)
-        {
-            float dt = Time.DeltaTime;
-            mT.LocalPosition -= Rotations.Up * dt;
-            timer -= dt;
-            yield return null;
-        }
-
-        SceneObject.SetActive(false);
-        Destroy(SceneObject);
     }
 
     private IEnumerator DamageZoneDPS(int dps)

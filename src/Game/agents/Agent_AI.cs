@@ -118,7 +118,7 @@ public abstract class Agent_AI : Agent
             velTotal *= 2f;
         }
 
-        mAnimator.SetFloat(AnimParameters.velTotal, velTotal, VelocityDampTime, Time.DeltaTime);
+        mAnimator.SetFloat(VelTotalId, velTotal, VelocityDampTime, Time.DeltaTime);
         if (isMoving || !hasTarget || aimTarget!.isDeath)
         {
             return;
@@ -164,7 +164,7 @@ public abstract class Agent_AI : Agent
         attackDef.target = aimTarget;
         attackDef.damage = damage;
         attackDef.hitPos = Vector3.Zero;
-        mAnimator.CrossFade(AnimParameters.Attack, AttackFade);
+        mAnimator.CrossFade(AttackStateId, AttackFade);
     }
 
     /// <summary>Called by the attack animation at its moment of impact.</summary>
@@ -204,7 +204,7 @@ public abstract class Agent_AI : Agent
 
         isAIActive = false;
         mNavMesh.Enabled = false;
-        mAnimator.SetFloat(AnimParameters.velTotal, 0f);
+        mAnimator.SetFloat(VelTotalId, 0f);
     }
 
     private void StopNavigation()

@@ -29,6 +29,11 @@ public sealed class CrowdContainer
         this.owner = owner;
     }
 
+    // The members binned by position, for the nearest searches every member makes every frame.
+    private readonly CrowdGrid members = new();
+
+    private readonly FormationSlots formation = new();
+
     // Lists rather than multicast delegates: a crowd of hundreds gains members one at a time, and each
     // delegate += would copy every handler. A raise still calls those registered when it began.
     private readonly CallbackList<Vector3> moveHandlers = new();
@@ -56,18 +61,53 @@ public sealed class CrowdContainer
         targetHandlers.Invoke(targetCrowd);
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="members"/> members up front, spread over the rectangle from
+    /// <paramref name="min"/> to <paramref name="max"/> (x and z), so joins up to that many and
+    /// moves within it allocate nothing.
+    /// </summary>
+    public void Reserve(int members, Vector3 min, Vector3 max)
+    {
+        this.members.Cover(min.X, min.Z, max.X, max.Z);
+        crowdList.EnsureCapacity(members);
+        moveHandlers.EnsureCapacity(members);
+        targetHandlers.EnsureCapacity(members);
+        this.members.Reserve(members);
+        formation.Reserve(members);
+    }
+
     /// <summary>Members plus the leader.</summary>
     public int GetCount() => crowdList.Count + 1;
 
     public void AddMember(Agent soldier)
     {
+        ArgumentNullException.ThrowIfNull(soldier);
+        soldier.memberGrid?.Remove(soldier.memberSlot);
         crowdList.Add(soldier);
         soldier.crowdContainer = this;
-        Arrange_SquareRotated();
+        soldier.memberSlot = members.Add(soldier, soldier.Pos);
+        soldier.memberGrid = members;
+        formation.Join(crowdList, slotSpacing);
     }
 
     /// <summary>Leaves the other members' slots as they are; the next join closes the gap.</summary>
-    public void RemoveAgent(Agent agent) => crowdList.Remove(agent);
+    public void RemoveAgent(Agent agent)
+    {
+        ArgumentNullException.ThrowIfNull(agent);
+        int index = crowdList.IndexOf(agent);
+        if (index < 0)
+        {
+            return;
+        }
+
+        crowdList.RemoveAt(index);
+        formation.Left(index);
+        if (agent.memberGrid == members)
+        {
+            members.Remove(agent.memberSlot);
+            agent.memberGrid = null;
+        }
+    }
 
     /// <summary>
     /// The member nearest to <paramref name="pos"/> (the earlier one on a tie), the leader when
@@ -85,20 +125,7 @@ public sealed class CrowdContainer
             return owner;
         }
 
-        Agent? best = null;
-        float bestSqr = NearestSearchLimitSqr;
-        for (int i = 0; i < crowdList.Count; i++)
-        {
-            Agent member = crowdList[i];
-            float d = Vector3.DistanceSquared(member.Pos, pos);
-            if (d < bestSqr)
-            {
-                best = member;
-                bestSqr = d;
-            }
-        }
-
-        return best;
+        return members.Nearest(pos, NearestSearchLimitSqr);
     }
 
     /// <summary>
@@ -106,57 +133,7 @@ public sealed class CrowdContainer
     /// order: each ring starts beside the bottom of the previous one and runs clockwise seen from
     /// above, left corner, top, right corner, bottom.
     /// </summary>
-    public void Arrange_SquareRotated()
-    {
-        int x = -1;
-        int z = 0;
-        int n = 1;
-        for (int i = 0; i < crowdList.Count; i++)
-        {
-            crowdList[i].localGap = new Vector3(x * slotSpacing, 0f, z * slotSpacing);
-            if (z == 0 && x == -n)
-            {
-                x++;
-                z = 1;
-            }
-            else if (z >= 1 && x > -n && x < 0)
-            {
-                x++;
-                z++;
-            }
-            else if (x == 0 && z == n)
-            {
-                x = 1;
-                z--;
-            }
-            else if (z >= 1 && x > 0 && x < n)
-            {
-                x++;
-                z--;
-            }
-            else if (z == 0 && x == n)
-            {
-                x--;
-                z = -1;
-            }
-            else if (z < 0 && x > 0 && x < n)
-            {
-                x--;
-                z--;
-            }
-            else if (x == 0 && z == -n)
-            {
-                x = -1;
-                z--;
-                n += 2;
-            }
-            else if (z < 0 && x > -n && x < 0)
-            {
-                x--;
-                z++;
-            }
-        }
-    }
+    public void Arrange_SquareRotated() => formation.LayAll(crowdList, slotSpacing);
 
     /// <summary>
     /// Slots on square rings of half-size 2, 3, … (the centre and the ring of half-size 1 stay
@@ -165,6 +142,7 @@ public sealed class CrowdContainer
     /// </summary>
     public void Arrange_Square()
     {
+        formation.Forget();
         int x = -2;
         int z = 2;
         int n = 2;

@@ -26,6 +26,9 @@ public class Player : Agent_AI
     /// <summary>Normalising treats shorter inputs as no input.</summary>
     public const float SteeringDeadZone = 0.00001f;
 
+    // Other leaders a radar may list besides soldiers.
+    private const int RadarLeaderRoom = 8;
+
     protected internal float detectionDistance = 4f;
 
     /// <summary>Spacing of the crowd's formation points, in world units.</summary>
@@ -58,6 +61,13 @@ public class Player : Agent_AI
         }
 
         var crowd = new CrowdContainer(this) { slotSpacing = formationSpacing };
+
+        // Room for every soldier now on the arena, so a crowd of thousands does not grow its buffers join by join.
+        var soldiers = new List<Soldier>();
+        App.FindComponents(soldiers, includeHidden: true);
+        NavSurfaceSettings area = App.Navigation.Settings ?? new NavSurfaceSettings();
+        crowd.Reserve(soldiers.Count, new Vector3(area.MinX, 0f, area.MinZ), new Vector3(area.MaxX, 0f, area.MaxZ));
+        mRadar.triggerList.EnsureCapacity(soldiers.Count + RadarLeaderRoom);
         crowdContainer = crowd;
         teamInfo_.crowdContainer = crowd;
         crowd.onTarget += onCrowdTarget;
@@ -128,11 +138,12 @@ public class Player : Agent_AI
         float dt = Time.DeltaTime;
         if (deltaMovementVec != Vector3.Zero)
         {
-            mNavMesh.Move(deltaMovementVec * (dt * moveSpeed));
+            // Made with the navigation's sub-steps, so a long frame does not walk through soldiers.
+            mNavMesh.Steer(deltaMovementVec * (dt * moveSpeed));
             mT.LocalRotation = Rotations.Slerp(mT.LocalRotation, Rotations.LookRotation(deltaMovementVec), dt * TurnRate);
         }
 
-        mAnimator.SetFloat(AnimParameters.velTotal, deltaMovementVec.Length(), VelocityDampTime, dt);
+        mAnimator.SetFloat(VelTotalId, deltaMovementVec.Length(), VelocityDampTime, dt);
     }
 
     private void onCrowdTarget(CrowdContainer crowdContainer)

@@ -26,6 +26,16 @@ public sealed class Soldier : Agent_AI
 
     public bool IsConverted => isConverted;
 
+    /// <summary>Joins that team at once, as the first touch by one of its agents would (crowds formed before a fight).</summary>
+    public void JoinTeam(TeamInfo team)
+    {
+        ArgumentNullException.ThrowIfNull(team);
+        if (!isConverted && team.teamID != Team.Neutral)
+        {
+            ConvertOps(team);
+        }
+    }
+
     protected override void OnCreate()
     {
         base.OnCreate();

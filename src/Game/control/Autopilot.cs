@@ -30,11 +30,8 @@ public sealed class Autopilot : Component
     private const float ProbeLength = 4f;
 
     private readonly List<Soldier> soldiers = [];
+    private readonly StuckWatch stuckWatch = new(StuckTime, UnstickTime);
     private JoystickFinger? finger;
-    private Vector3 lastCheckPos;
-    private double lastCheckTime;
-    private double unstickUntil;
-    private Vector3 unstickDir;
     private int detourSide = 1;
     private double nextThink;
     private Vector3 wanted;
@@ -48,11 +45,11 @@ public sealed class Autopilot : Component
         if (!tapped)
         {
             tapped = true;
-            PilotTouch.Tap(App, StartPoint());
+            PilotTouch.Tap(App, PilotTouch.StartPoint(App));
             return;
         }
 
-        Player? me = FindMe();
+        Player? me = PilotTouch.FindMe();
         if (me is null || me.isDeath || GameManager.isGameCompleted)
         {
             Release();
@@ -69,26 +66,6 @@ public sealed class Autopilot : Component
     }
 
     protected override void OnDisable() => Release();
-
-    // The start menu's button when the scene has one; a stand-in start control takes a tap anywhere.
-    private Vector2 StartPoint()
-    {
-        StartButton? start = App.FindComponent<StartButton>();
-        return start is not null ? start.ScreenCentre : App.ScreenSize * 0.5f;
-    }
-
-    private static Player? FindMe()
-    {
-        foreach (Player p in GameManager.PlayersList)
-        {
-            if (p.isMe)
-            {
-                return p;
-            }
-        }
-
-        return null;
-    }
 
     private Vector3 Choose(Player me)
     {
@@ -204,24 +181,16 @@ public sealed class Autopilot : Component
     /// </summary>
     private Vector3 Way(Vector3 pos, Vector3 target)
     {
-        if (Time.Time < unstickUntil)
+        if (stuckWatch.InDetour(Time.Time, out Vector3 detour))
         {
-            return unstickDir;
+            return detour;
         }
 
-        if (Time.Time - lastCheckTime >= StuckTime)
+        if (stuckWatch.IsStuck(Time.Time, pos, Finger.IsHolding))
         {
-            bool stuck = Finger.IsHolding && Flat(pos - lastCheckPos).Length() < 0.5f;
-            lastCheckPos = pos;
-            lastCheckTime = Time.Time;
-            if (stuck)
-            {
-                Vector3 straight = Vector3.Normalize(Flat(target - pos));
-                detourSide = -detourSide;
-                unstickDir = Turn(straight, 90f * detourSide);
-                unstickUntil = Time.Time + UnstickTime;
-                return unstickDir;
-            }
+            Vector3 straight = Vector3.Normalize(Flat(target - pos));
+            detourSide = -detourSide;
+            return stuckWatch.StartDetour(Time.Time, Turn(straight, 90f * detourSide));
         }
 
         Vector3 toTarget = Vector3.Normalize(Flat(target - pos));
@@ -257,17 +226,11 @@ public sealed class Autopilot : Component
         return best;
     }
 
-    private static Vector3 Turn(Vector3 dir, float degrees)
-    {
-        float r = degrees * Rotations.Deg2Rad;
-        float c = MathF.Cos(r);
-        float sn = MathF.Sin(r);
-        return new Vector3((dir.X * c) + (dir.Z * sn), 0f, (-dir.X * sn) + (dir.Z * c));
-    }
+    private static Vector3 Turn(Vector3 dir, float degrees) => PilotTouch.Turn(dir, degrees);
 
     private JoystickFinger Finger => finger ??= new JoystickFinger(App.Input);
 
     private void Release() => Finger.Release();
 
-    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+    private static Vector3 Flat(Vector3 v) => PilotTouch.Flat(v);
 }

@@ -82,7 +82,9 @@ public sealed class CamStickControl : Component
     public void MovePosQuick(Vector3 pos)
     {
         AimPos = pos;
-        movePos = pos;
+
+        // Within the arena's bounds, so the jump lands where the following frames keep the stick.
+        movePos = Bounds is CameraBounds bounds && Cam is not null ? bounds.Clamp(pos, Cam, stickT.Position) : pos;
     }
 
     /// <summary>Starts a shake of this many scaled seconds and this amplitude, or renews a running one.</summary>

@@ -21,6 +21,7 @@ public sealed class HeadlessAutoplay
     public const float MaxWaitSeconds = 20f;
 
     private readonly HeadlessHost host;
+    private readonly PilotKind pilotKind;
     private MatchRecorder? recorder;
 
     // A game scene loaded and not yet played: the next match starts in it.
@@ -31,8 +32,9 @@ public sealed class HeadlessAutoplay
     {
     }
 
-    public HeadlessAutoplay(ulong seed, GameSceneOptions sceneOptions, IPreferences preferences, ILog log)
+    public HeadlessAutoplay(ulong seed, GameSceneOptions sceneOptions, IPreferences preferences, ILog log, PilotKind pilot = PilotKind.Expert)
     {
+        pilotKind = pilot;
         host = new HeadlessHost(
             app => GameScenes.Register(app, sceneOptions),
             new AppConfig { Seed = seed, Preferences = preferences, Log = log },
@@ -176,24 +178,28 @@ public sealed class HeadlessAutoplay
 
     public static string FormatMatch(int k, MatchRecord r) => string.Create(
         CultureInfo.InvariantCulture,
-        $"match {k}: place {r.Place}, success {(r.Success ? "true" : "false")}, stars {r.Stars}, time {r.Seconds:F1} s, frames {r.Frames}, crowd {r.Crowd}");
+        $"match {k}: place {r.Place}, success {(r.Success ? "true" : "false")}, stars {r.Stars}, time {r.Seconds:F1} s, frames {r.Frames}, crowd {r.Crowd}, first contact {(r.HadContact ? r.FirstContact.ToString("F1", CultureInfo.InvariantCulture) + " s" : "none")}, crowd at 20 s {r.CrowdAt20}");
 
     public static string FormatSummary(IReadOnlyList<MatchRecord> records)
     {
         int wins = 0;
+        int top3 = 0;
         var places = new List<double>(records.Count);
         var times = new List<double>(records.Count);
         foreach (MatchRecord r in records)
         {
             wins += r.Place == 1 ? 1 : 0;
+            top3 += r.Place <= 3 ? 1 : 0;
             places.Add(r.Place);
             times.Add(r.Seconds);
         }
 
         return string.Create(
             CultureInfo.InvariantCulture,
-            $"summary: {records.Count} matches, wins {wins}, median place {Median(places):0.#}, median time {Median(times):F1} s");
+            $"summary: {records.Count} matches, wins {wins}, top 3 {Share(top3, records.Count)}%, median place {Median(places):0.#}, median time {Median(times):F1} s");
     }
+
+    private static int Share(int count, int of) => of == 0 ? 0 : (int)Math.Round(100.0 * count / of, MidpointRounding.AwayFromZero);
 
     private static double Median(List<double> values)
     {
@@ -223,10 +229,13 @@ public sealed class HeadlessAutoplay
             sb.Append(CultureInfo.InvariantCulture, $"[{p.AgentName}{(p.isMe ? "*" : "")} hp={p.CurrentHP:F0} n={p.crowdContainer?.GetCount()} at=({p.Pos.X:F0},{p.Pos.Z:F0})] ");
         }
 
-        Autopilot? a = host.App.FindComponent<Autopilot>();
-        sb.Append(a?.Intent);
+        sb.Append(host.App.FindComponent<Autopilot>()?.Intent ?? host.App.FindComponent<NovicePilot>()?.Intent);
         return sb.ToString();
     }
+
+    /// <summary>Puts the chosen pilot for the game scene on an object.</summary>
+    public static Component AddPilot(SceneObject on, PilotKind kind) =>
+        kind == PilotKind.Novice ? on.AddComponent<NovicePilot>() : on.AddComponent<Autopilot>();
 
     private void GoToGame()
     {
@@ -277,7 +286,7 @@ public sealed class HeadlessAutoplay
             freshGame = true;
             SceneObject pilot = host.App.CreateObject("Autopilot");
             recorder = pilot.AddComponent<MatchRecorder>();
-            pilot.AddComponent<Autopilot>();
+            AddPilot(pilot, pilotKind);
         }
         else if (index == (int)SceneIndex.Tutorial)
         {

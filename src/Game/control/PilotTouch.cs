@@ -3,9 +3,44 @@ using Muster.Engine;
 
 namespace Muster.Game;
 
-/// <summary>What the pilots that play the user's side need besides a finger on the joystick: where a world direction points on screen, and a tap.</summary>
+/// <summary>
+/// What the pilots that play the user's side need besides a finger on the joystick: their leader,
+/// where a world direction points on screen, the start button, a tap, and ground-plane turns.
+/// </summary>
 public static class PilotTouch
 {
+    /// <summary>The user's leader among the live ones, if it is alive.</summary>
+    public static Player? FindMe()
+    {
+        foreach (Player p in GameManager.PlayersList)
+        {
+            if (p.isMe)
+            {
+                return p;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The start menu's button when the scene has one; a stand-in start control takes a tap anywhere.</summary>
+    public static Vector2 StartPoint(App app)
+    {
+        StartButton? start = app.FindComponent<StartButton>();
+        return start is not null ? start.ScreenCentre : app.ScreenSize * 0.5f;
+    }
+
+    /// <summary>A ground direction turned about the vertical by the given degrees (positive from +z toward +x).</summary>
+    public static Vector3 Turn(Vector3 dir, float degrees)
+    {
+        float r = degrees * Rotations.Deg2Rad;
+        float c = MathF.Cos(r);
+        float sn = MathF.Sin(r);
+        return new Vector3((dir.X * c) + (dir.Z * sn), 0f, (-dir.X * sn) + (dir.Z * c));
+    }
+
+    public static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
     /// <summary>Where the pilots press to steer: low in the middle, clear of the HUD's corners.</summary>
     public static Vector2 PressPoint(App app) => new(app.ScreenSize.X * 0.5f, app.ScreenSize.Y * 0.3f);
 

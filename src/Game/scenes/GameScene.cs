@@ -28,6 +28,7 @@ public static class GameScene
         SoldierSpawnManager soldierSpawner = soldiers.AddComponent<SoldierSpawnManager>();
         soldierSpawner.soldierPrefabs = [templates.Soldier];
         soldierSpawner.initialSoldierCount = options.InitialSoldiers;
+        PlaceCamps(app, templates.Soldier);
 
         ArenaBuilder.BuildDangerZone(app, ArenaLayout.SafeStartRadius);
         ArenaBuilder.BuildCamera(app, Vector3.Zero, CameraBounds.Square(ArenaLayout.HalfSize + ArenaLayout.WallThickness));
@@ -94,6 +95,21 @@ public static class GameScene
             SceneObject pos = app.CreateObject("BotSpawnPos", spawnerObject.Transform);
             pos.Transform.LocalPosition = p;
             pos.AddComponent<SpawnPos>();
+        }
+    }
+
+    // Square patches around each camp's centre.
+    private static void PlaceCamps(App app, Template soldier)
+    {
+        foreach ((Vector3 centre, int count, float spacing) in ArenaLayout.Camps)
+        {
+            int side = (int)MathF.Ceiling(MathF.Sqrt(count));
+            float offset = (side - 1) * spacing * 0.5f;
+            for (int k = 0; k < count; k++)
+            {
+                var at = new Vector3(centre.X + ((k % side) * spacing) - offset, 0f, centre.Z + ((k / side) * spacing) - offset);
+                app.Instantiate(soldier, at, Quaternion.Identity).SetActive(true);
+            }
         }
     }
 

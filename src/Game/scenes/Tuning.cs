@@ -9,14 +9,14 @@ namespace Muster.Game;
 public static class Tuning
 {
     // Leaders.
-    public const int LeaderMaxHP = 2600;
-    public const int LeaderDamage = 30;
-    public const int LeaderMoveSpeed = 4;
+    public const int LeaderMaxHP = 1200;
+    public const int LeaderDamage = 60;
+    public const int LeaderMoveSpeed = 3;
     public const float LeaderAttackDistance = 1.3f;
     public const float LeaderAttackInterval = 0.8f;
 
     /// <summary>The radar's shape is scaled by this; the range is <see cref="RadarShapeRadius"/> times it.</summary>
-    public const float LeaderDetectionDistance = 4f;
+    public const float LeaderDetectionDistance = 3.2f;
 
     /// <summary>Radius of the radar's own trigger shape before scaling (a range of 10 units at 4).</summary>
     public const float RadarShapeRadius = 2.5f;
@@ -24,9 +24,9 @@ public static class Tuning
     public const float RadarShapeHeight = 1f;
 
     // Soldiers: a little faster than leaders, so a crowd keeps up with the one it follows.
-    public const int SoldierMaxHP = 100;
-    public const int SoldierDamage = 16;
-    public const int SoldierMoveSpeed = 5;
+    public const int SoldierMaxHP = 40;
+    public const int SoldierDamage = 3;
+    public const int SoldierMoveSpeed = 4;
     public const float SoldierAttackDistance = 1.2f;
     public const float SoldierAttackInterval = 1f;
 

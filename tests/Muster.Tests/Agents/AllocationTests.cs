@@ -12,7 +12,7 @@ public class AllocationTests
     {
         // Two bots in each other's range with crowds around them, and a self-driven user's leader alone.
         var soldiers = new List<Vector3>();
-        foreach (Vector3 centre in new[] { new Vector3(-4, 0, 0), new Vector3(4, 0, 0) })
+        foreach (Vector3 centre in new[] { new Vector3(-2, 0, 0), new Vector3(2, 0, 0) })
         {
             for (int i = 0; i < 6; i++)
             {
@@ -24,7 +24,7 @@ public class AllocationTests
         Arena arena = Arena.Start(new TestArenaOptions
         {
             LeaderCount = 3,
-            LeaderPositions = [new Vector3(0, 0, -25), new Vector3(-4, 0, 0), new Vector3(4, 0, 0)],
+            LeaderPositions = [new Vector3(0, 0, -25), new Vector3(-2, 0, 0), new Vector3(2, 0, 0)],
             SoldierPositions = [.. soldiers],
             UserSelfDriven = true,
         });

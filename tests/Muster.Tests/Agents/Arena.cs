@@ -31,12 +31,12 @@ internal sealed class Arena
     public TeamInfo[] Teams => Scene.GameManager.teamSpecs;
 
     /// <summary>Loads the arena and runs its first frame (leaders are activated at creation).</summary>
-    public static Arena Start(TestArenaOptions options, AppConfig? config = null)
+    public static Arena Start(TestArenaOptions options, AppConfig? config = null, double frame = Frame)
     {
         // A previous test's scene may never have been unloaded, so its subscriptions are still there.
         EventManager.ClearAll();
         TestArenaScene? scene = null;
-        var host = new HeadlessHost(app => app.Scenes.Register(0, "arena", a => scene = TestArena.Build(a, options)), config, Frame);
+        var host = new HeadlessHost(app => app.Scenes.Register(0, "arena", a => scene = TestArena.Build(a, options)), config, frame);
         host.Load(0);
         host.Step();
         return new Arena(host, scene!);

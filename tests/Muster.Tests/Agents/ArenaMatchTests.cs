@@ -66,8 +66,8 @@ public class ArenaMatchTests
     public void Two_crowds_meet_fight_and_the_weaker_leader_is_eliminated()
     {
         // Bots 1 and 2 stand within each other's range; the user's leader is far away.
-        Vector3 strong = new(-4f, 0, 20f);
-        Vector3 weak = new(4f, 0, 20f);
+        Vector3 strong = new(-2f, 0, 20f);
+        Vector3 weak = new(2f, 0, 20f);
         var soldiers = new List<Vector3>();
         for (int i = 0; i < 8; i++)
         {

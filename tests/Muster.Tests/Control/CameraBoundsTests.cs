@@ -14,7 +14,8 @@ public sealed class CameraBoundsTests
         var data = new TheoryData<int, int, float, float>();
         foreach ((int w, int h) in new[] { (540, 960), (1200, 800), (540, 1200), (2400, 600), (1000, 1000) })
         {
-            foreach ((float x, float z) in new[] { (0f, -36f), (0f, 36f), (-36f, 0f), (36f, 0f), (-36f, -36f), (36f, 36f), (0f, 0f) })
+            const float e = ArenaLayout.HalfSize;
+            foreach ((float x, float z) in new[] { (0f, -e), (0f, e), (-e, 0f), (e, 0f), (-e, -e), (e, e), (0f, 0f) })
             {
                 data.Add(w, h, x, z);
             }
@@ -40,7 +41,7 @@ public sealed class CameraBoundsTests
     public void Without_bounds_the_view_at_the_south_wall_is_largely_beyond_it()
     {
         (HeadlessHost host, CamStickControl rig) = Start(540, 960, bounded: false);
-        rig.AimPos = new Vector3(0f, 0f, -36f);
+        rig.AimPos = new Vector3(0f, 0f, -ArenaLayout.HalfSize);
         host.Step(3);
 
         Assert.True(ShareBeyond(rig.Cam!) > 0.3f);

@@ -22,7 +22,7 @@ public class KeyboardSteeringTests
         Vector3 before = me.Pos;
 
         host.KeyDown(key);
-        host.Step(40);
+        host.Step(60);
         host.KeyUp(key);
         host.Step(2);
 
@@ -45,7 +45,7 @@ public class KeyboardSteeringTests
 
         Vector3 before = me.Pos;
         host.App.Input.Stick = new Vector2(0f, -1f);
-        host.Step(40);
+        host.Step(60);
         Assert.True(me.Pos.Z < before.Z - 2f, $"from {before} to {me.Pos}");
     }
 

@@ -133,6 +133,20 @@ public class NavigationSurfaceTests
     }
 
     [Fact]
+    public void A_surface_of_more_than_2048_by_2048_cells_is_built()
+    {
+        var app = new App();
+        var settings = new NavSurfaceSettings { MinX = -300f, MaxX = 300f, MinZ = -300f, MaxZ = 300f, CellSize = 0.25f };
+        settings.Obstacles.Add(NavFootprint.Box(new Vector3(280f, 0f, 280f), new Vector3(2f, 2f, 2f)));
+
+        app.Navigation.Build(settings);
+
+        Assert.Equal(2400 * 2400, app.Navigation.Grid!.CellCount);
+        Assert.True(app.Navigation.IsWalkable(new Vector3(-290f, 0f, 295f)));
+        Assert.False(app.Navigation.IsWalkable(new Vector3(280f, 0f, 280f)));
+    }
+
+    [Fact]
     public void Non_finite_commands_are_ignored()
     {
         NavMeshAgent agent = null!;

@@ -93,6 +93,67 @@ public class RoutineTests
         Assert.True(rd.IsDone);
     }
 
+    [Fact]
+    public void A_reserved_record_runs_again_and_again_without_allocating_while_a_record_in_use_is_not_taken()
+    {
+        Runner? runner = null;
+        HeadlessHost host = TestScenes.Host(app => runner = app.CreateObject("r").AddComponent<Runner>());
+        host.Step();
+        var body = new FrameTicks(2);
+        Routine record = RoutineRunner.Reserve(runner!);
+        Assert.True(record.IsDone);
+
+        Assert.Same(record, runner!.StartRoutine(body, record));
+        Assert.Equal(1, body.Ticks);
+
+        // Still running (or finished but not yet let go by the runner): a second start gets a record of its own.
+        var other = new FrameTicks(1);
+        Routine second = runner.StartRoutine(other, record);
+        Assert.NotSame(record, second);
+        host.Step(3);
+        Assert.Equal(2, body.Ticks);
+        Assert.True(record.IsDone);
+
+        // Stopping all of the owner's routines reaches a reused record too.
+        body.Restart(100);
+        runner.StartRoutine(body, record);
+        runner.StopAllRoutines();
+        host.Step(3);
+        Assert.Equal(1, body.Ticks);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int round = 0; round < 5; round++)
+        {
+            body.Restart(2);
+            runner.StartRoutine(body, record);
+            host.Step(3);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(2, body.Ticks);
+        Assert.Equal(0, host.App.Routines.Count);
+
+        // Places reserved ahead for many reserved records: starting them all at once grows no list.
+        var bodies = new FrameTicks[300];
+        var records = new Routine[bodies.Length];
+        host.App.Routines.ReservePlaces(bodies.Length);
+        for (int i = 0; i < bodies.Length; i++)
+        {
+            bodies[i] = new FrameTicks(1);
+            records[i] = RoutineRunner.Reserve(runner);
+        }
+
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < bodies.Length; i++)
+        {
+            host.App.Routines.ReservePlaces(-1);
+            runner.StartRoutine(bodies[i], records[i]);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(bodies.Length, host.App.Routines.Count);
+    }
+
     private static IEnumerator Frames(List<int> steps, App app)
     {
         for (int i = 0; i < 3; i++)
@@ -119,5 +180,34 @@ public class RoutineTests
 
     private sealed class Runner : Component
     {
+    }
+
+    // Ticks once a frame for a set number of frames; restartable, as a pooled routine body is.
+    private sealed class FrameTicks(int frames) : IEnumerator
+    {
+        private int limit = frames;
+
+        public int Ticks { get; private set; }
+
+        public object? Current => null;
+
+        public void Restart(int frames)
+        {
+            limit = frames;
+            Ticks = 0;
+        }
+
+        public bool MoveNext()
+        {
+            if (Ticks >= limit)
+            {
+                return false;
+            }
+
+            Ticks++;
+            return true;
+        }
+
+        public void Reset() => Restart(limit);
     }
 }

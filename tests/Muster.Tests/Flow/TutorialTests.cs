@@ -110,7 +110,7 @@ public sealed class TutorialTests
     public void A_soldier_taken_during_the_wait_skips_the_capture_hint_and_brings_the_enemy_in_at_once()
     {
         // Close enough to be reached a few tenths of a second after the drag step, far enough not before it.
-        using TutorialRig rig = TutorialRig.Start(soldierAhead: 3.5f);
+        using TutorialRig rig = TutorialRig.Start(soldierAhead: 0.9f * Tuning.LeaderMoveSpeed);
         bool captureShown = false;
         rig.HoldUp(60f);
         for (int i = 0; i < 2 * FramesPerSecond && !rig.Soldier.IsConverted; i++)

@@ -143,12 +143,14 @@ public class HeaderTests
     [Fact]
     public void In_a_melee_the_users_tag_is_drawn_over_the_others_and_the_tags_over_it_fade()
     {
-        HudScene s = HudScene.Start(leaders: 3);
+        // A wide screen, so the far leader is in sight while standing beyond every radar's reach.
+        HudScene s = HudScene.Start(leaders: 3, screen: new Vector2(1280f, 540f));
         Player user = s.Leaders[0];
         Player near = s.Leaders[1];
         Player far = s.Leaders[2];
+        float beyondRadar = (Tuning.RadarShapeRadius * Tuning.LeaderDetectionDistance) + 2f;
         near.mNavMesh.Warp(user.Transform.Position + new Vector3(0.6f, 0f, 0.3f));
-        far.mNavMesh.Warp(user.Transform.Position + new Vector3(8f, 0f, 0f));
+        far.mNavMesh.Warp(user.Transform.Position + new Vector3(beyondRadar, 0f, 0f));
         s.Aim(user, GameHud.HeaderHeight, Middle);
         s.Activate("Kite", "Wren", "Rook");
         Header mine = HeaderOf(s, user);
@@ -167,7 +169,7 @@ public class HeaderTests
         Assert.Equal(1f, clear.fade!.Alpha);
 
         // Apart again, the tag comes back.
-        near.mNavMesh.Warp(user.Transform.Position + new Vector3(-8f, 0f, 0f));
+        near.mNavMesh.Warp(user.Transform.Position + new Vector3(-2f * beyondRadar, 0f, 0f));
         s.Host.RunFor(1.0);
         Assert.Equal(1f, faded.fade.Alpha);
     }

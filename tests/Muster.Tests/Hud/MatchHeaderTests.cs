@@ -19,8 +19,11 @@ public class MatchHeaderTests
         Player me = GameManager.PlayersList.Single(p => p.isMe);
         Header mine = HeaderOf(host, me);
 
-        // The camera rig has jumped onto the leader rather than gliding in from the arena's middle.
-        Assert.Equal(me.Pos, CamStickControl.Instance!.stickT.Position);
+        // The camera rig has jumped onto the leader (as near as the arena's bounds let it) rather
+        // than gliding in from the arena's middle.
+        CamStickControl rig = CamStickControl.Instance!;
+        Vector3 stick = rig.stickT.Position;
+        Assert.True(Vector3.Distance(rig.Bounds!.Value.Clamp(me.Pos, rig.Cam!, stick), stick) < 1e-3f, $"stick {stick}, leader {me.Pos}");
         Assert.NotEqual(Vector3.Zero, me.Pos);
 
         // Within the firing of the start, and at every frame of the first second.

@@ -9,19 +9,23 @@ public class FullMatchTests
     public FullMatchTests() => EventManager.ClearAll();
 
     [Theory]
-    [InlineData(1UL)]
-    [InlineData(2UL)]
-    [InlineData(3UL)]
-    public void An_autopiloted_match_ends_with_level_completed_and_repeats_for_its_seed(ulong seed)
+    [InlineData(1UL, PilotKind.Expert)]
+    [InlineData(2UL, PilotKind.Expert)]
+    [InlineData(3UL, PilotKind.Expert)]
+    [InlineData(1UL, PilotKind.Novice)]
+    [InlineData(4UL, PilotKind.Novice)]
+    public void An_autopiloted_match_ends_with_level_completed_and_repeats_for_its_seed(ulong seed, PilotKind pilot)
     {
-        MatchRecord first = Play(seed);
-        MatchRecord again = Play(seed);
+        MatchRecord first = Play(seed, pilot);
+        MatchRecord again = Play(seed, pilot);
 
         Assert.InRange(first.Place, 1, 7);
         Assert.Equal(first.Place < 4, first.Success);
         Assert.Equal(Math.Max(0, 4 - first.Place), first.Stars);
         Assert.True(first.Seconds < HeadlessAutoplay.MaxMatchSeconds, "the match was called off");
         Assert.Equal(first, again);
+        Assert.InRange(first.CrowdAt20, 1, 1000);
+        Assert.True(!first.HadContact || first.FirstContact <= first.Seconds, "contact after the end");
     }
 
     [Fact]
@@ -31,7 +35,7 @@ public class FullMatchTests
         host.Load((int)SceneIndex.Game);
         host.Step();
 
-        Assert.Equal(GameSceneOptions.DefaultSoldiers, CountSoldiers(host.App));
+        Assert.Equal(GameSceneOptions.DefaultSoldiers + ArenaLayout.CampSoldiers, CountSoldiers(host.App));
         Assert.Empty(GameManager.PlayersList);
         Assert.Equal(6, GameManager.Instance!.GetMaxBotCount);
         Assert.NotNull(JoystickControl.Instance);
@@ -54,13 +58,13 @@ public class FullMatchTests
         host.Load((int)SceneIndex.Game);
         host.Step();
 
-        Assert.Equal(250, CountSoldiers(host.App));
+        Assert.Equal(250 + ArenaLayout.CampSoldiers, CountSoldiers(host.App));
     }
 
-    private static MatchRecord Play(ulong seed)
+    private static MatchRecord Play(ulong seed, PilotKind pilot)
     {
         EventManager.ClearAll();
-        var autoplay = new HeadlessAutoplay(seed, GameSceneOptions.DefaultSoldiers, new MemoryPreferences(), new MemoryLog());
+        var autoplay = new HeadlessAutoplay(seed, new GameSceneOptions(), new MemoryPreferences(), new MemoryLog(), pilot);
         return autoplay.PlayMatch();
     }
 

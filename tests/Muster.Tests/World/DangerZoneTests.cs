@@ -147,19 +147,19 @@ public class DangerZoneTests
     {
         ZoneScene s = Build();
         Assert.Equal(Tags.DangerZoneInverseCollider, s.Zone.SceneObject.Tag);
-        Assert.Equal(100f, s.Agent.CurrentHP);
+        Assert.Equal(s.Agent.MaxHP, s.Agent.CurrentHP);
 
         s.MoveAgent(Outside);
-        Assert.Equal(90f, s.Agent.CurrentHP);
+        Assert.Equal(s.Agent.MaxHP - 10f, s.Agent.CurrentHP);
         Assert.Equal(1, s.Entered);
 
         s.Host.RunFor(1.05);
-        Assert.Equal(80f, s.Agent.CurrentHP);
+        Assert.Equal(s.Agent.MaxHP - 20f, s.Agent.CurrentHP);
 
         s.MoveAgent(Inside);
         Assert.Equal(1, s.Exited);
         s.Host.RunFor(3);
-        Assert.Equal(80f, s.Agent.CurrentHP);
+        Assert.Equal(s.Agent.MaxHP - 20f, s.Agent.CurrentHP);
         Assert.Equal(1, s.Entered);
     }
 
@@ -171,12 +171,12 @@ public class DangerZoneTests
         ZoneScene s = Build();
         s.Host.JumpGameTime(hours * 3600.0);
         s.Host.Step();
-        Assert.Equal(100f, s.Agent.CurrentHP);
+        Assert.Equal(s.Agent.MaxHP, s.Agent.CurrentHP);
 
         s.MoveAgent(Outside);
-        Assert.Equal(90f, s.Agent.CurrentHP);
+        Assert.Equal(s.Agent.MaxHP - 10f, s.Agent.CurrentHP);
         s.Host.RunFor(2.05);
-        Assert.Equal(70f, s.Agent.CurrentHP);
+        Assert.Equal(s.Agent.MaxHP - 30f, s.Agent.CurrentHP);
     }
 
     [Fact]
@@ -188,7 +188,7 @@ public class DangerZoneTests
         s.MoveAgent(Inside);
         s.Host.RunFor(3);
 
-        Assert.Equal(90f, s.Agent.CurrentHP);
+        Assert.Equal(s.Agent.MaxHP - 10f, s.Agent.CurrentHP);
     }
 
     [Fact]
@@ -199,9 +199,9 @@ public class DangerZoneTests
 
         // Radius 9 at 1.5 s still holds the body (8 ± 0.35); radius 7 at 2.5 s does not.
         s.Host.RunFor(1.5);
-        Assert.Equal(100f, s.Agent.CurrentHP);
+        Assert.Equal(s.Agent.MaxHP, s.Agent.CurrentHP);
         s.Host.RunFor(1);
-        Assert.Equal(90f, s.Agent.CurrentHP);
+        Assert.Equal(s.Agent.MaxHP - 10f, s.Agent.CurrentHP);
         Assert.Equal(1, s.Entered);
     }
 
@@ -213,7 +213,7 @@ public class DangerZoneTests
         s.Host.RunFor(2);
         s.MoveAgent(Inside);
 
-        Assert.Equal(100f, s.Agent.CurrentHP);
+        Assert.Equal(s.Agent.MaxHP, s.Agent.CurrentHP);
         Assert.Equal(0, s.Entered);
         Assert.Equal(0, s.Exited);
     }
@@ -229,6 +229,6 @@ public class DangerZoneTests
 
         Assert.Equal(1, s.Entered);
         Assert.Equal(1, s.Exited);
-        Assert.Equal(100f, s.Agent.CurrentHP);
+        Assert.Equal(s.Agent.MaxHP, s.Agent.CurrentHP);
     }
 }
