@@ -32,6 +32,9 @@ public sealed class MatchStatus : Component
     /// <summary>The timer's backing, the timer and the players-left line, anchored at the top middle.</summary>
     public UiRect[] topRow = [];
 
+    /// <summary>The user's crowd label and gauge on their backing, anchored at the bottom middle.</summary>
+    public UiRect crowdPanel = null!;
+
     private int shownSeconds = -1;
     private int shownPlayers = -1;
     private int shownCrowd = -1;

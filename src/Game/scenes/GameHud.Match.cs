@@ -45,6 +45,7 @@ public static partial class GameHud
         status.crowdText = crowd;
         status.crowdGauge = gauge;
         status.topRow = [clockBack.GetComponent<UiRect>()!, timer.GetComponent<UiRect>()!, players.GetComponent<UiRect>()!];
+        status.crowdPanel = crowdBack.GetComponent<UiRect>()!;
         return status;
     }
 }

@@ -39,7 +39,12 @@ public static partial class GameHud
             BuildGauges(app, canvas);
             HeaderPanel headers = BuildHeaderPanel(app, canvas);
             headers.keepClear.Add(BuildScoreBoard(app, canvas));
-            BuildMatchStatus(app, canvas);
+            MatchStatus status = BuildMatchStatus(app, canvas);
+
+            // Pinned badges stand clear of the timer, the players-left line and the crowd panel too.
+            headers.keepClear.Add(status.topRow[0]);
+            headers.keepClear.Add(status.topRow[2]);
+            headers.keepClear.Add(status.crowdPanel);
             BuildMessages(app, canvas);
             BuildStatusLine(app, canvas);
             BuildStartMenu(app, canvas);

@@ -69,7 +69,7 @@ public class MatchHeaderTests
     [InlineData(540, 960)]
     [InlineData(1080, 1920)]
     [InlineData(1280, 720)]
-    public void Pinned_badges_stay_whole_on_screen_clear_of_each_other_the_board_and_leaders_on_screen(int width, int height)
+    public void Pinned_badges_stay_whole_on_screen_clear_of_each_other_the_hud_and_leaders_on_screen(int width, int height)
     {
         HeadlessHost host = Match(new Vector2(width, height));
         int pinned = 0;
@@ -88,7 +88,9 @@ public class MatchHeaderTests
         Vector2 screen = app.ScreenSize;
         Camera cam = app.MainCamera!;
         HeaderPanel panel = app.FindComponent<HeaderPanel>()!;
-        ScreenRect board = panel.keepClear[0].ScreenRect;
+        // The score board, the timer, the players-left line and the crowd panel, as far as they show.
+        List<ScreenRect> parts = panel.keepClear.Where(p => p.SceneObject.ActiveInHierarchy).Select(p => p.ScreenRect).ToList();
+        Assert.True(parts.Count >= 2, "the board and the match status are kept clear");
         var headers = new List<Header>();
         app.FindComponents(headers);
         var badges = new List<ScreenRect>();
@@ -98,7 +100,11 @@ public class MatchHeaderTests
             ScreenRect r = BadgeLayout.RectAt(new Vector2(c.X, c.Y), h.BadgeSize);
             string what = $"{h.attachedAgent!.agentName}'s badge {r} on {screen}";
             Assert.True(r.X >= 0f && r.Y >= 0f && r.Max.X <= screen.X && r.Max.Y <= screen.Y, what + " is clipped");
-            Assert.False(BadgeLayout.Overlaps(r, board), what + " covers the board " + board);
+            foreach (ScreenRect part in parts)
+            {
+                Assert.False(BadgeLayout.Overlaps(r, part), what + " covers a HUD part at " + part);
+            }
+
             Assert.DoesNotContain(badges, other => BadgeLayout.Overlaps(r, other));
             foreach (Player leader in GameManager.PlayersList)
             {
