@@ -256,8 +256,10 @@ public static partial class GameHud
         UiImage menu = Image(app, canvas.Transform, "StartPanel", Sprite.Solid, new Rgba(0.02f, 0.03f, 0.08f, 0.45f), UiScaler.DefaultReferenceResolution, Centre);
         menu.GetComponent<UiRect>()!.FillsScreen = true;
         Transform t = menu.Transform;
-        Text(app, t, "Title", Title, 180f, Rgba.White, new Vector2(1000f, 220f), new Vector2(0.5f, 0.76f), effect: TextEffect.Shadow);
-        Text(app, t, "Tagline", "Gather a crowd. Be the last leader standing.", 42f, SoftText, new Vector2(960f, 60f), new Vector2(0.5f, 0.76f), new Vector2(0f, -125f), bold: false);
+        // Title and tagline stand just above the card, so a short (landscape) window cannot push
+        // them onto it.
+        Text(app, t, "Title", Title, 180f, Rgba.White, new Vector2(1000f, 220f), Centre, new Vector2(0f, 470f), effect: TextEffect.Shadow);
+        Text(app, t, "Tagline", "Gather a crowd. Be the last leader standing.", 42f, SoftText, new Vector2(960f, 60f), Centre, new Vector2(0f, 360f), bold: false);
 
         Image(app, t, "Card", Card, PanelColor, new Vector2(860f, 520f), Centre, new Vector2(0f, 60f));
         Text(app, t, "NicknameLabel", "YOUR NICKNAME", 38f, SoftText, new Vector2(700f, 50f), Centre, new Vector2(0f, 265f), effect: TextEffect.None);
