@@ -62,7 +62,8 @@ start_display() {
         Xvfb ":$n" -screen 0 1280x1024x24 -nolisten tcp >"$out/xvfb.log" 2>&1 &
         xvfb_pid=$!
         for _ in $(seq 1 100); do
-            if [[ -e "/tmp/.X11-unix/X$n" ]]; then
+            # The socket can show before the server takes clients: wait until it answers.
+            if [[ -e "/tmp/.X11-unix/X$n" ]] && DISPLAY=":$n" xdotool getdisplaygeometry >/dev/null 2>&1; then
                 smoke_display=":$n"
                 return 0
             fi
