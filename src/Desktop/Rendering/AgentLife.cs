@@ -1,14 +1,13 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Muster.Engine;
-using Muster.Game;
 
 namespace Muster.Desktop;
 
 /// <summary>
-/// Small touches of life the renderer adds to the crowd, found by comparing each agent with how it
+/// Small touches of life the renderer adds to the crowd, found by comparing each figure with how it
 /// was last drawn: a white flash when it loses hit points, and a pop with a ring spreading on the
-/// floor when it joins a team. Times are scaled game time, so a paused game holds them still.
+/// floor when it takes its first side. Times are scaled game time, so a paused game holds them still.
 /// </summary>
 public sealed class AgentLife
 {
@@ -23,12 +22,12 @@ public sealed class AgentLife
 
     private const int PurgeEveryFrames = 120;
 
-    private readonly Dictionary<Agent, Seen> seen = new(1024, ReferenceEqualityComparer.Instance);
-    private readonly List<Agent> gone = [];
+    private readonly Dictionary<Figure, Seen> seen = new(1024, ReferenceEqualityComparer.Instance);
+    private readonly List<Figure> gone = [];
     private App? app;
     private int frames;
 
-    /// <summary>Called once a frame before agents are looked at.</summary>
+    /// <summary>Called once a frame before figures are looked at.</summary>
     public void Begin(App scene)
     {
         if (!ReferenceEquals(scene, app))
@@ -44,31 +43,31 @@ public sealed class AgentLife
     }
 
     /// <summary>
-    /// Compares the agent with how it was last seen; returns the colour to draw, the body's scale
+    /// Compares the figure with how it was last seen; returns the colour to draw, the body's scale
     /// factor (1 throughout with <paramref name="still"/>, the player's reduced motion), and how far
     /// its join ring has spread (a negative value when it shows none).
     /// </summary>
-    public Vector4 Look(Agent agent, double now, Vector4 color, bool still, out float pop, out float ring)
+    public Vector4 Look(Figure figure, double now, Vector4 color, bool still, out float pop, out float ring)
     {
-        ref Seen s = ref CollectionsMarshal.GetValueRefOrAddDefault(seen, agent, out bool known);
-        Team team = agent.teamInfo?.teamID ?? Team.Neutral;
+        ref Seen s = ref CollectionsMarshal.GetValueRefOrAddDefault(seen, figure, out bool known);
+        int side = figure.Side;
         if (!known)
         {
-            s = new Seen(agent.CurrentHP, team, double.NegativeInfinity, double.NegativeInfinity);
+            s = new Seen(figure.Health, side, double.NegativeInfinity, double.NegativeInfinity);
         }
 
-        if (agent.CurrentHP < s.Hp)
+        if (figure.Health < s.Hp)
         {
             s.HitAt = now;
         }
 
-        if (team != s.Team && s.Team == Team.Neutral)
+        if (side != s.Side && s.Side == 0)
         {
             s.JoinedAt = now;
         }
 
-        s.Hp = agent.CurrentHP;
-        s.Team = team;
+        s.Hp = figure.Health;
+        s.Side = side;
 
         float flash = Fade((float)(now - s.HitAt), FlashSeconds);
         Vector4 drawn = flash > 0f ? Vector4.Lerp(color, Vector4.One, flash * FlashStrength) : color;
@@ -85,7 +84,7 @@ public sealed class AgentLife
     private void Purge()
     {
         gone.Clear();
-        foreach (Agent a in seen.Keys)
+        foreach (Figure a in seen.Keys)
         {
             if (a.IsDestroyed)
             {
@@ -93,11 +92,11 @@ public sealed class AgentLife
             }
         }
 
-        foreach (Agent a in gone)
+        foreach (Figure a in gone)
         {
             seen.Remove(a);
         }
     }
 
-    private record struct Seen(float Hp, Team Team, double HitAt, double JoinedAt);
+    private record struct Seen(float Hp, int Side, double HitAt, double JoinedAt);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Muster.Engine;
 using Raylib_cs;
 
 namespace Muster.Desktop;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Muster.Engine;
 
 namespace Muster.Desktop;
 

@@ -32,7 +32,6 @@ public sealed unsafe class Renderer : IDisposable
     private readonly NativeText sceneName = new(string.Empty);
     private readonly Vector2[] crowd = SunflowerPoints(CrowdSize);
     private readonly SceneRenderer scene = new();
-    private readonly DevArena? devArena = DevArena.FromEnvironment();
 
     /// <summary>The colour the window is cleared to before a frame is drawn (the game fills it all).</summary>
     public static Color Bars { get; } = new(10, 10, 14, 255);
@@ -41,18 +40,17 @@ public sealed unsafe class Renderer : IDisposable
     public static float UiScale(GameArea area) =>
         MathF.Sqrt(area.Width * (float)area.Height / (Reference.X * Reference.Y));
 
-    public void Draw(App app, GameArea area)
+    public void Draw(App app, GameArea area, in DrawSettings settings)
     {
         if (area.IsEmpty)
         {
             return;
         }
 
-        devArena?.Step(app);
         Raylib.BeginScissorMode(area.X, area.Y, area.Width, area.Height);
         if (HasWorld(app))
         {
-            scene.Draw(app, area);
+            scene.Draw(app, area, settings);
         }
         else
         {

@@ -1,27 +1,20 @@
 using System.Numerics;
 using Muster.Engine;
-using Muster.Game;
 
 namespace Muster.Desktop;
 
 /// <summary>
-/// Reads the scene into a <see cref="RenderList"/>: humanoid renderers become crowd instances
-/// (posed from their animators, with their blob shadows and team marks), other mesh renderers
-/// become static draws, leaders get their ground marks and names (unless the HUD names them), and
-/// the danger zone its safe area. Agents outside the view are skipped here, before anything
-/// reaches the GPU.
+/// Reads the scene's render components into a <see cref="RenderList"/>: humanoid renderers become
+/// crowd instances (posed from their animators, looked as their <see cref="Figure"/>s say, with
+/// their blob shadows and shapes), mesh renderers become static draws, ground rings become marks,
+/// a figure's own mark and name come with it, and the <see cref="SafeArea"/> gives the safe area.
+/// Figures outside the view are skipped here, before anything reaches the GPU.
 /// </summary>
 public sealed class SceneCollector
 {
     /// <summary>Bounding sphere of a body: centre height and radius in body units (wide enough for one lying down).</summary>
     public const float BoundCenter = 0.9f;
     public const float BoundRadius = 1.9f;
-
-    /// <summary>Name anchor above a leader's feet, in body units.</summary>
-    public const float LabelHeight = 2.25f;
-
-    /// <summary>Half the side of a leader's ground mark, in world units.</summary>
-    public const float LeaderMarkHalf = 0.85f;
 
     /// <summary>Checker strength on the arena floor: clear, so movement over it reads.</summary>
     public const float GroundChecker = 0.12f;
@@ -37,93 +30,72 @@ public sealed class SceneCollector
 
     private readonly List<SkinnedMeshRenderer> bodies = [];
     private readonly List<MeshRenderer> renderers = [];
+    private readonly List<GroundRing> rings = [];
     private readonly AgentInstanceBuffer unmarked = new();
     private readonly PoseReader poses = new();
-    private readonly SceneLookup<DangerZone> zones = new();
-    private readonly SceneLookup<HeaderPanel> headers = new();
+    private readonly SceneLookup<SafeArea> safeAreas = new();
     private readonly AgentLife life = new();
 
-    // Names as drawn, by the stored string itself, so a name that needs cleaning is cleaned once.
-    private readonly Dictionary<object, string> shownNames = new(ReferenceEqualityComparer.Instance);
-
-    public void Collect(App app, in Frustum frustum, RenderList list)
+    public void Collect(App app, in Frustum frustum, RenderList list, in DrawSettings settings)
     {
         list.Clear();
-        DangerZone? safeArea = zones.Find(app);
-        if (safeArea is { IsDrawn: true })
+        if (safeAreas.Find(app) is { IsVisible: true } safeArea)
         {
             list.ZoneShown = true;
             list.ZoneCenter = safeArea.Center;
             list.ZoneRadius = safeArea.Radius;
         }
 
-        CollectRenderers(app, safeArea?.SceneObject, list);
-        CollectAgents(app, frustum, list, namesShown: headers.Find(app) is null);
+        CollectRenderers(app, list);
+        CollectRings(app, list);
+        CollectAgents(app, frustum, list, settings);
     }
 
     private static Vector4 ToVector(Rgba c) => new(c.R, c.G, c.B, c.A);
 
-    private static bool IsShadow(SceneObject o) => string.Equals(o.Name, AgentTemplates.ShadowName, StringComparison.Ordinal);
+    private static GroundMark MarkOf(GroundRing ring, Vector3 feet, float radius, MarkShape shape) =>
+        new(new Vector3(feet.X, ring.Lift, feet.Z), radius, shape, ToVector(ring.Color), ring.Band, ring.Fill);
 
-    private static bool IsRadarRing(SceneObject o) => string.Equals(o.Name, AgentTemplates.IndicatorName, StringComparison.Ordinal);
-
-    private void CollectRenderers(App app, SceneObject? zoneObject, RenderList list)
+    private void CollectRenderers(App app, RenderList list)
     {
         renderers.Clear();
         app.FindComponents(renderers);
-        bool shadowColorSet = false;
         foreach (MeshRenderer r in renderers)
         {
-            SceneObject o = r.SceneObject;
-            if (!r.IsVisible || r.SharedMaterial is not Material material || ReferenceEquals(o, zoneObject))
+            if (!r.IsVisible || r.SharedMaterial is not Material material || r.Mesh is not { HasVertexData: true } mesh)
             {
                 continue;
             }
 
-            if (IsShadow(o))
-            {
-                // Drawn with the crowd, from the agents' instances; only its colour is needed here.
-                if (!shadowColorSet)
-                {
-                    list.ShadowColor = ToVector(material.Color);
-                    shadowColorSet = true;
-                }
-
-                continue;
-            }
-
-            Transform t = r.Transform;
-            if (IsRadarRing(o))
-            {
-                Vector3 centre = t.Position;
-                float radius = MathF.Abs(t.LossyScale.X) * 0.5f;
-                Rgba c = material.Color;
-                list.Marks.Add(new GroundMark(new Vector3(centre.X, 0.04f, centre.Z), radius, MarkShape.None, new Vector4(c.R, c.G, c.B, 0.4f), 0.01f, 0f));
-                continue;
-            }
-
-            if (r.Mesh is not { HasVertexData: true } mesh)
-            {
-                continue;
-            }
-
-            bool ground = o.CompareTag(Tags.GroundCollider);
-            var draw = new StaticDraw(mesh, t.WorldMatrix, ToVector(material.Color), ground ? GroundChecker : 0f);
+            var draw = new StaticDraw(mesh, r.Transform.WorldMatrix, ToVector(material.Color), r.IsGround ? GroundChecker : 0f);
             (material.Color.A < 0.999f ? list.Transparent : list.Opaque).Add(draw);
         }
     }
 
-    // Where the HUD has a header panel, its headers carry the names from a leader's first frame; the
-    // plates here would only double them.
-    private void CollectAgents(App app, in Frustum frustum, RenderList list, bool namesShown)
+    // Rings on their own objects (a radar's range); a figure's own mark comes with the figure.
+    private void CollectRings(App app, RenderList list)
+    {
+        rings.Clear();
+        app.FindComponents(rings);
+        foreach (GroundRing ring in rings)
+        {
+            if (ring.IsVisible && ring.GetComponent<Figure>() is null)
+            {
+                list.Marks.Add(MarkOf(ring, ring.Transform.Position, ring.WorldRadius, ring.Shape));
+            }
+        }
+    }
+
+    private void CollectAgents(App app, in Frustum frustum, RenderList list, in DrawSettings settings)
     {
         bodies.Clear();
         unmarked.Clear();
         app.FindComponents(bodies);
         life.Begin(app);
         double now = app.Time.Time;
-        bool marksShown = UserSettings.ColourMarks(app.Preferences);
-        bool stillLook = UserSettings.ReducedMotion(app.Preferences);
+        bool marksShown = settings.ColourMarks;
+        bool stillLook = settings.ReducedMotion;
+        bool shadowColorSet = false;
         foreach (SkinnedMeshRenderer r in bodies)
         {
             if (r.Mesh is { HasVertexData: true } posedAsIs)
@@ -137,6 +109,14 @@ public sealed class SceneCollector
                 continue;
             }
 
+            Figure? figure = r.GetComponent<Figure>();
+            if (!shadowColorSet && figure?.Shadow is BlobShadow shadowLook)
+            {
+                // The crowd's shadows are drawn in one pass, in one colour.
+                list.ShadowColor = ToVector(shadowLook.Color);
+                shadowColorSet = true;
+            }
+
             Transform t = r.Transform;
             Vector3 feet = t.Position;
             float scale = MathF.Abs(t.LossyScale.Y);
@@ -146,20 +126,19 @@ public sealed class SceneCollector
                 continue;
             }
 
-            Agent? agent = r.GetComponent<Agent>();
-            MarkShape mark = marksShown && agent is { isDeath: false, teamInfo: TeamInfo team } ? TeamMarks.ShapeOf(team.teamID) : MarkShape.None;
-            if (agent is Player leader)
+            MarkShape mark = marksShown && figure is { IsAlive: true } ? figure.Mark : MarkShape.None;
+            if (figure is { IsAlive: true, Marker: { IsVisible: true } marker })
             {
-                AddLeader(leader, feet, scale, namesShown, marksShown, stillLook ? 0 : now, list);
+                AddOwnMarks(figure, marker, feet, scale, marksShown, stillLook ? 0 : now, list);
             }
 
             HumanoidPose pose = HumanoidPose.Evaluate(poses.Read(r.Animator));
             Rgba material = r.SharedMaterial?.Color ?? Rgba.White;
             Vector4 color = ToVector(material);
             float pop = 1f;
-            if (agent is not null)
+            if (figure is not null)
             {
-                color = life.Look(agent, now, color, stillLook, out pop, out float ring);
+                color = life.Look(figure, now, color, stillLook, out pop, out float ring);
                 if (ring >= 0f)
                 {
                     AddJoinRing(feet, ring, ToVector(material), list);
@@ -167,7 +146,7 @@ public sealed class SceneCollector
             }
 
             float bodyScale = r.IsVisible ? scale * pop : 0f;
-            AgentInstance instance = InstancePacker.Pack(feet, t.Forward, bodyScale, pose, new Rgba(color.X, color.Y, color.Z, color.W), mark, ShadowRadius(t));
+            AgentInstance instance = InstancePacker.Pack(feet, t.Forward, bodyScale, pose, new Rgba(color.X, color.Y, color.Z, color.W), mark, figure?.Shadow?.WorldRadius ?? 0f);
             (mark == MarkShape.None || bodyScale == 0f ? unmarked : list.Agents).Add(instance);
         }
 
@@ -177,36 +156,15 @@ public sealed class SceneCollector
         list.Agents.AddRange(unmarked);
     }
 
-    // The radius of the agent's blob shadow child while it is shown (its unit cylinder has radius 0.5); 0 when hidden.
-    private static float ShadowRadius(Transform agent)
+    // A living figure's own mark on the ground around its feet, and its name. The user's own also
+    // gets a pulsing beacon seen through the crowd, and scenery in front of it fades.
+    private static void AddOwnMarks(Figure figure, GroundRing marker, Vector3 feet, float scale, bool marksShown, double now, RenderList list)
     {
-        for (int i = 0; i < agent.ChildCount; i++)
-        {
-            Transform child = agent.GetChild(i);
-            SceneObject o = child.SceneObject;
-            if (IsShadow(o) && o.ActiveInHierarchy && o.GetComponent<MeshRenderer>() is { IsVisible: true })
-            {
-                return MathF.Abs(child.LossyScale.X) * 0.5f;
-            }
-        }
-
-        return 0f;
-    }
-
-    // A living leader of a team: its team's shape on the ground around its feet, and its name. The
-    // user's own also gets a pulsing beacon seen through the crowd, and scenery in front of it fades.
-    private void AddLeader(Player leader, Vector3 feet, float scale, bool named, bool marksShown, double now, RenderList list)
-    {
-        if (leader.isDeath || leader.teamInfo is not TeamInfo team || team.teamID == Team.Neutral)
-        {
-            return;
-        }
-
-        MarkShape shape = marksShown ? TeamMarks.ShapeOf(team.teamID) : MarkShape.None;
-        Vector4 color = ToVector(team.color);
-        var ground = new Vector3(feet.X, 0.05f, feet.Z);
-        list.Marks.Add(new GroundMark(ground, LeaderMarkHalf, shape, new Vector4(color.X, color.Y, color.Z, 0.95f), 0.075f, 0.22f));
-        if (leader.isMe)
+        GroundMark own = MarkOf(marker, feet, marker.WorldRadius, marksShown ? marker.Shape : MarkShape.None);
+        list.Marks.Add(own);
+        Vector3 ground = own.Center;
+        Vector4 color = own.Color;
+        if (figure.IsBeacon)
         {
             float pulse = 0.5f + (0.5f * MathF.Sin(MathF.Tau * (float)(now % BeaconPulseSeconds / BeaconPulseSeconds)));
             float radius = BeaconRadius * scale * (1f + (BeaconPulse * pulse));
@@ -215,9 +173,9 @@ public sealed class SceneCollector
             list.Reveal = new Vector4(feet + new Vector3(0f, RevealHeight * scale, 0f), RevealRadius * scale);
         }
 
-        if (named && !string.IsNullOrEmpty(leader.agentName))
+        if (figure.Label is { IsVisible: true } label)
         {
-            list.Labels.Add(new LeaderLabel(Shown(leader.agentName), feet + new Vector3(0f, LabelHeight * scale, 0f), color, shape));
+            list.Labels.Add(new LeaderLabel(label.Text, feet + new Vector3(0f, label.Height * scale, 0f), ToVector(label.Color), marksShown ? label.Shape : MarkShape.None));
         }
     }
 
@@ -227,21 +185,5 @@ public sealed class SceneCollector
         float eased = 1f - ((1f - progress) * (1f - progress));
         float radius = 0.35f + ((AgentLife.JoinRingRadius - 0.35f) * eased);
         list.Marks.Add(new GroundMark(new Vector3(feet.X, 0.045f, feet.Z), radius, MarkShape.None, new Vector4(color.X, color.Y, color.Z, 0.85f * (1f - progress)), 0.09f, 0f));
-    }
-
-    private string Shown(string name)
-    {
-        if (!shownNames.TryGetValue(name, out string? shown))
-        {
-            if (shownNames.Count > 64)
-            {
-                shownNames.Clear();
-            }
-
-            shown = ShownName.Of(name, ShownName.HeaderEms);
-            shownNames.Add(name, shown);
-        }
-
-        return shown;
     }
 }

@@ -2,7 +2,6 @@ using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Muster.Engine;
-using Muster.Game;
 using Raylib_cs;
 using Mesh = Muster.Engine.Mesh;
 using Transform = Muster.Engine.Transform;
@@ -51,7 +50,7 @@ public sealed class SceneRenderer : IDisposable
 
     public HumanoidDetail Detail => detailPolicy.Detail;
 
-    public void Draw(App app, GameArea area)
+    public void Draw(App app, GameArea area, in DrawSettings settings)
     {
         if (statics is null || agents is null || ground is null)
         {
@@ -64,7 +63,7 @@ public sealed class SceneRenderer : IDisposable
             ? RenderMath.GlViewProjection(camera)
             : RenderMath.DefaultViewProjection(area.Width / (float)area.Height);
         (Vector3 right, Vector3 away) = GroundAxes(camera);
-        collector.Collect(app, Frustum.FromViewProjection(viewProjection), list);
+        collector.Collect(app, Frustum.FromViewProjection(viewProjection), list, settings);
         HumanoidDetail detail = detailPolicy.Choose(list.Agents.Count, app.Time.UnscaledDeltaTime, app.Time.TargetFrameRate);
 
         // The host cleared colour and depth for the frame. The floor fills the view unless the
@@ -125,7 +124,7 @@ public sealed class SceneRenderer : IDisposable
             ground.DrawZoneWall(list.ZoneCenter, list.ZoneRadius, viewProjection);
         }
 
-        if (UserSettings.ColourMarks(app.Preferences))
+        if (settings.ColourMarks)
         {
             agents.DrawMarks(list.Marked, viewProjection, right, away);
         }

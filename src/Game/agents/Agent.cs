@@ -94,6 +94,9 @@ public abstract class Agent : Component
 
     private bool holdsRoutinePlace;
 
+    // What the renderer draws of this agent beyond its body; written here whenever it changes.
+    private Figure? figure;
+
     public event Action? onDangerZoneEnter;
 
     public event Action? onDangerZoneExit;
@@ -124,10 +127,14 @@ public abstract class Agent : Component
 
     protected Animator mAnimator { get; private set; } = null!;
 
+    /// <summary>The agent's render figure, if its template gave it one.</summary>
+    protected Figure? Figure => figure;
+
     public virtual void Reset()
     {
         isDeath = false;
         CurrentHP = maxHP;
+        ShowLook();
     }
 
     /// <summary>A melee hit. The only guard is death, so a dead agent dies once and takes nothing more.</summary>
@@ -139,6 +146,7 @@ public abstract class Agent : Component
         }
 
         CurrentHP -= attackDefinition.damage;
+        ShowHealth();
         GameSounds.Instance?.Struck(this);
         if (isMe)
         {
@@ -162,6 +170,7 @@ public abstract class Agent : Component
         }
 
         CurrentHP -= delta;
+        ShowHealth();
         GameSounds.Instance?.ZoneHurt(this);
         if (isMe)
         {
@@ -220,6 +229,7 @@ public abstract class Agent : Component
         mT = Transform;
         mRB = GetComponent<Rigidbody>() ?? throw MissingPart(nameof(Rigidbody));
         mAnimator = GetComponentInChildren<Animator>(includeHidden: true) ?? throw MissingPart(nameof(Animator));
+        figure = GetComponent<Figure>();
         mRB.CenterOfMass = Vector3.Zero;
         sinking = new CorpseSinking(this);
         sinkingRoutine = RoutineRunner.Reserve(this);
@@ -242,6 +252,26 @@ public abstract class Agent : Component
         {
             meshes2[i].SharedMaterial = teamInfo.material;
         }
+
+        ShowLook();
+    }
+
+    /// <summary>
+    /// Writes what the renderer shows of the agent into its figure: alive or not, hit points, side,
+    /// and its team's shape over the head while it lives.
+    /// </summary>
+    protected virtual void ShowLook()
+    {
+        if (figure is null)
+        {
+            return;
+        }
+
+        Team team = teamInfo?.teamID ?? Team.Neutral;
+        figure.IsAlive = !isDeath;
+        figure.Health = CurrentHP;
+        figure.Side = (int)team;
+        figure.Mark = isDeath ? MarkShape.None : TeamMarks.ShapeOf(team);
     }
 
     protected virtual void onGetDamage()
@@ -261,9 +291,18 @@ public abstract class Agent : Component
         }
     }
 
+    private void ShowHealth()
+    {
+        if (figure is not null)
+        {
+            figure.Health = CurrentHP;
+        }
+    }
+
     private void DieOps()
     {
         isDeath = true;
+        ShowLook();
         mAnimator.ResetTrigger(AttackTriggerId);
         mAnimator.CrossFade(DieStateId, DieFade);
         if (fakeShadow.Exists())

@@ -25,7 +25,7 @@ public static class TestArena
         Material[] materials = TeamPalette.CreateMaterials();
         GameManager gameManager = app.CreateObject("GameManager").AddComponent<GameManager>();
         gameManager.teamSpecs = TeamPalette.CreateTeamSpecs(materials);
-        var templates = new AgentTemplates(materials);
+        var templates = new AgentTemplates(materials, options.NameLabels);
         var arena = new TestArenaScene(app, templates, materials, gameManager);
 
         BuildGround(app, half, options);
@@ -64,6 +64,7 @@ public static class TestArena
         ground.Transform.LocalPosition = new Vector3(0f, -0.05f, 0f);
         ground.Transform.LocalScale = new Vector3(half * 2f, 0.1f, half * 2f);
         MeshRenderer groundRenderer = ground.AddComponent<MeshRenderer>();
+        groundRenderer.IsGround = true;
         groundRenderer.Mesh = Mesh.Box();
         groundRenderer.SharedMaterial = new Material("Ground", new Rgba(0.82f, 0.84f, 0.8f));
 

@@ -31,6 +31,9 @@ public sealed class TestArenaOptions
     /// <summary>Whether the user's leader is let go at once, so it drives itself like a bot.</summary>
     public bool UserSelfDriven { get; init; }
 
+    /// <summary>Whether leaders carry their names over their heads (the game scene's HUD names them instead).</summary>
+    public bool NameLabels { get; init; } = true;
+
     public IReadOnlyList<Vector3>? ObstacleCentres { get; init; }
 
     public Vector3 ObstacleSize { get; init; } = new(2f, 2f, 2f);

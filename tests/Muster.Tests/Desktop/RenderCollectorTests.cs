@@ -15,7 +15,7 @@ public sealed class RenderCollectorTests
     {
         (HeadlessHost host, TestArenaScene arena, Camera camera) = Arena();
         var list = new RenderList();
-        new SceneCollector().Collect(host.App, Frustum.FromViewProjection(RenderMath.GlViewProjection(camera)), list);
+        new SceneCollector().Collect(host.App, Frustum.FromViewProjection(RenderMath.GlViewProjection(camera)), list, DrawSettings.Default);
 
         // Two soldiers and the user's leader in view; one soldier and the bot leader behind the camera.
         Assert.Equal(3, list.Agents.Count);
@@ -33,7 +33,7 @@ public sealed class RenderCollectorTests
     {
         (HeadlessHost host, TestArenaScene arena, Camera camera) = Arena();
         var list = new RenderList();
-        new SceneCollector().Collect(host.App, Frustum.FromViewProjection(RenderMath.GlViewProjection(camera)), list);
+        new SceneCollector().Collect(host.App, Frustum.FromViewProjection(RenderMath.GlViewProjection(camera)), list, DrawSettings.Default);
 
         Player user = arena.Leaders[0];
         MarkShape shape = TeamMarks.ShapeOf(user.teamInfo!.teamID);
@@ -55,11 +55,10 @@ public sealed class RenderCollectorTests
     [Fact]
     public void Where_the_HUD_names_the_leaders_no_second_name_is_drawn()
     {
-        (HeadlessHost host, _, Camera camera) = Arena();
-        host.App.CreateObject("HeaderPanel").AddComponent<HeaderPanel>();
-        host.Step();
+        // The game scene's templates leave the plates out: its HUD's headers carry the names.
+        (HeadlessHost host, _, Camera camera) = Arena(nameLabels: false);
         var list = new RenderList();
-        new SceneCollector().Collect(host.App, Frustum.FromViewProjection(RenderMath.GlViewProjection(camera)), list);
+        new SceneCollector().Collect(host.App, Frustum.FromViewProjection(RenderMath.GlViewProjection(camera)), list, DrawSettings.Default);
         Assert.Empty(list.Labels);
 
         // The leader's ground shape stays: it is the mark that does not rely on colour.
@@ -76,7 +75,7 @@ public sealed class RenderCollectorTests
         arena.Soldiers[1].GetComponent<SkinnedMeshRenderer>()!.IsVisible = false;
 
         var list = new RenderList();
-        new SceneCollector().Collect(host.App, Frustum.FromViewProjection(RenderMath.GlViewProjection(camera)), list);
+        new SceneCollector().Collect(host.App, Frustum.FromViewProjection(RenderMath.GlViewProjection(camera)), list, DrawSettings.Default);
         AgentInstance dead = Find(list, dying.Transform.Position);
         Assert.Equal(0f, dead.RightArmLift.W);
         Assert.Equal(0f, dead.ColorMark.W);
@@ -84,7 +83,7 @@ public sealed class RenderCollectorTests
     }
 
     [Fact]
-    public void The_danger_zone_is_drawn_as_a_safe_area_not_as_a_mesh_and_only_while_it_says_so()
+    public void The_danger_zone_is_drawn_as_a_safe_area_of_its_size_and_only_while_it_says_so()
     {
         (HeadlessHost host, _, Camera camera) = Arena(withZone: true);
         DangerZone zone = host.App.FindComponent<DangerZone>()!;
@@ -92,13 +91,17 @@ public sealed class RenderCollectorTests
         var list = new RenderList();
         Frustum frustum = Frustum.FromViewProjection(RenderMath.GlViewProjection(camera));
 
-        collector.Collect(host.App, frustum, list);
+        collector.Collect(host.App, frustum, list, DrawSettings.Default);
+        Assert.True(zone.IsDrawn);
         Assert.True(list.ZoneShown);
+        Assert.Equal(20f, list.ZoneRadius, 4);
         Assert.Equal(zone.Radius, list.ZoneRadius);
-        Assert.DoesNotContain(list.Transparent, d => d.Mesh == Mesh.Cylinder() && d.Color.W < 1f && d.World.M11 > 10f);
 
-        zone.GetComponent<MeshRenderer>()!.IsVisible = false;
-        collector.Collect(host.App, frustum, list);
+        // The hidden second after the level start.
+        EventManager.Fire_onLevelStarted();
+        host.Step();
+        Assert.False(zone.IsDrawn);
+        collector.Collect(host.App, frustum, list, DrawSettings.Default);
         Assert.False(list.ZoneShown);
     }
 
@@ -107,7 +110,7 @@ public sealed class RenderCollectorTests
     {
         (HeadlessHost host, _, Camera camera) = Arena();
         var list = new RenderList();
-        new SceneCollector().Collect(host.App, Frustum.FromViewProjection(RenderMath.GlViewProjection(camera)), list);
+        new SceneCollector().Collect(host.App, Frustum.FromViewProjection(RenderMath.GlViewProjection(camera)), list, DrawSettings.Default);
         StaticDraw floor = Assert.Single(list.Opaque, d => d.Checker > 0f);
         Assert.Equal(Mesh.Box(), floor.Mesh);
         Assert.Contains(list.Opaque, d => d.Checker == 0f);
@@ -120,14 +123,14 @@ public sealed class RenderCollectorTests
         var collector = new SceneCollector();
         var list = new RenderList();
         Frustum frustum = Frustum.FromViewProjection(RenderMath.GlViewProjection(camera));
-        collector.Collect(host.App, frustum, list);
-        collector.Collect(host.App, frustum, list);
+        collector.Collect(host.App, frustum, list, DrawSettings.Default);
+        collector.Collect(host.App, frustum, list, DrawSettings.Default);
 
         long allocated = Allocations.Least(() =>
         {
             for (int i = 0; i < 10; i++)
             {
-                collector.Collect(host.App, frustum, list);
+                collector.Collect(host.App, frustum, list, DrawSettings.Default);
             }
         });
 
@@ -151,7 +154,7 @@ public sealed class RenderCollectorTests
         host.RunFor(AgentLife.FlashSeconds * 2);
         Assert.Equal(plain, Collect(host, collector, camera, list, hit).ColorMark);
 
-        joining.teamInfo = arena.Leaders[0].teamInfo;
+        joining.JoinTeam(arena.Leaders[0].teamInfo!);
         Collect(host, collector, camera, list, joining);
         host.RunFor(AgentLife.JoinSeconds * 0.5);
         AgentInstance popped = Collect(host, collector, camera, list, joining);
@@ -168,7 +171,7 @@ public sealed class RenderCollectorTests
     {
         (HeadlessHost host, TestArenaScene arena, Camera camera) = Arena();
         var list = new RenderList();
-        new SceneCollector().Collect(host.App, Frustum.FromViewProjection(RenderMath.GlViewProjection(camera)), list);
+        new SceneCollector().Collect(host.App, Frustum.FromViewProjection(RenderMath.GlViewProjection(camera)), list, DrawSettings.Default);
 
         Vector3 feet = arena.Leaders[0].Transform.Position;
         Assert.NotEmpty(list.Beacons);
@@ -183,17 +186,17 @@ public sealed class RenderCollectorTests
     {
         (HeadlessHost host, _, Camera camera) = Arena();
         var list = new RenderList();
-        UserSettings.SetFlag(host.App.Preferences, UserSettings.ColourMarksKey, false);
-        new SceneCollector().Collect(host.App, Frustum.FromViewProjection(RenderMath.GlViewProjection(camera)), list);
+        new SceneCollector().Collect(host.App, Frustum.FromViewProjection(RenderMath.GlViewProjection(camera)), list, DrawSettings.Default with { ColourMarks = false });
 
         Assert.Equal(0, list.Marked);
         Assert.All(list.Agents.Items.ToArray(), i => Assert.Equal(0f, i.ColorMark.W));
         Assert.All(list.Marks, m => Assert.Equal(MarkShape.None, m.Shape));
+        Assert.All(list.Labels, l => Assert.Equal(MarkShape.None, l.Shape));
     }
 
     private static AgentInstance Collect(HeadlessHost host, SceneCollector collector, Camera camera, RenderList list, Agent agent)
     {
-        collector.Collect(host.App, Frustum.FromViewProjection(RenderMath.GlViewProjection(camera)), list);
+        collector.Collect(host.App, Frustum.FromViewProjection(RenderMath.GlViewProjection(camera)), list, DrawSettings.Default);
         return Find(list, agent.Transform.Position);
     }
 
@@ -211,7 +214,7 @@ public sealed class RenderCollectorTests
     }
 
     // The user's leader and two soldiers ahead of a camera at the south; a soldier and a bot behind it.
-    private static (HeadlessHost Host, TestArenaScene Arena, Camera Camera) Arena(bool withZone = false)
+    private static (HeadlessHost Host, TestArenaScene Arena, Camera Camera) Arena(bool withZone = false, bool nameLabels = true)
     {
         TestArenaScene? arena = null;
         Camera? camera = null;
@@ -224,6 +227,7 @@ public sealed class RenderCollectorTests
                     SoldierPositions = [new Vector3(-2f, 0f, 2f), new Vector3(2f, 0f, 2f), new Vector3(0f, 0f, -25f)],
                     LeaderPositions = [new Vector3(0f, 0f, 0f), new Vector3(5f, 0f, -27f)],
                     ObstacleCentres = [new Vector3(6f, 1f, 6f)],
+                    NameLabels = nameLabels,
                 });
                 SceneObject cam = a.CreateObject("Main Camera");
                 cam.Tag = Camera.MainCameraTag;
@@ -232,15 +236,7 @@ public sealed class RenderCollectorTests
                 camera = cam.AddComponent<Camera>();
                 if (withZone)
                 {
-                    SceneObject zone = a.CreateObject("DangerZone");
-                    zone.Transform.LocalScale = new Vector3(40f, 1f, 40f);
-                    CylinderCollider volume = zone.AddComponent<CylinderCollider>();
-                    volume.IsTrigger = true;
-                    volume.Radius = 0.5f;
-                    MeshRenderer r = zone.AddComponent<MeshRenderer>();
-                    r.Mesh = Mesh.Cylinder();
-                    r.SharedMaterial = new Material("SafeArea", new Rgba(1f, 0.3f, 0.3f, 0.6f));
-                    zone.AddComponent<DangerZone>();
+                    ArenaBuilder.BuildDangerZone(a, 20f);
                 }
             }),
             new AppConfig { Seed = 5, Log = new MemoryLog() });

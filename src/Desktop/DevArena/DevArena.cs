@@ -7,7 +7,7 @@ namespace Muster.Desktop;
 
 /// <summary>
 /// A developer scene for measuring and looking at the renderer, reached through the environment
-/// only (players never see it): MUSTER_DEV_ARENA=N replaces the first scene with a test arena of
+/// only (players never see it): MUSTER_DEV_ARENA=N starts the window on a test arena of
 /// N neutral soldiers, seven leaders playing as bots (the user's too), the game's walls and obstacles (merged), a shrinking
 /// safe area and a camera over the first leader as the game's rig places it. MUSTER_DEV_VIEW=wide
 /// leaves the camera out, so the default view shows the whole arena (every agent on screen).
@@ -25,7 +25,6 @@ public sealed class DevArena
 
     private readonly int soldiers;
     private readonly bool wide;
-    private bool loadRequested;
 
     private DevArena(int soldiers, bool wide)
     {
@@ -46,17 +45,12 @@ public sealed class DevArena
         return new DevArena(Math.Clamp(n, 0, GameSceneOptions.MaxSoldiers), wide);
     }
 
-    /// <summary>Called once a frame: on the first, registers the arena and asks for it in place of the current scene.</summary>
-    public void Step(App app)
+    /// <summary>Registers the arena with the app's scenes; returns its index, the scene to load first.</summary>
+    public int Register(App app)
     {
-        if (loadRequested)
-        {
-            return;
-        }
-
-        loadRequested = true;
+        ArgumentNullException.ThrowIfNull(app);
         app.Scenes.Register(SceneIndex, "DevArena", Build);
-        app.Scenes.LoadScene(SceneIndex);
+        return SceneIndex;
     }
 
     private void Build(App app)

@@ -1,8 +1,8 @@
-using Muster.Game;
+using Muster.Engine;
 
-namespace Muster.Desktop;
+namespace Muster.Game;
 
-/// <summary>Which shape marks each team: one per team, none for the neutral crowd.</summary>
+/// <summary>Which shape marks each team beside its colour: one per team, none for the neutral crowd.</summary>
 public static class TeamMarks
 {
     public static MarkShape ShapeOf(Team team) => team switch

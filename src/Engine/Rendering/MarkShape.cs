@@ -1,4 +1,4 @@
-namespace Muster.Desktop;
+namespace Muster.Engine;
 
 /// <summary>
 /// A team's second mark beside its colour, so teams stay apart for players who cannot tell the
