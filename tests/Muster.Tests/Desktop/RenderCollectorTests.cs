@@ -194,6 +194,65 @@ public sealed class RenderCollectorTests
         Assert.All(list.Labels, l => Assert.Equal(MarkShape.None, l.Shape));
     }
 
+    [Fact]
+    public void A_scene_of_engine_parts_alone_is_drawn_with_its_figure_rings_name_and_safe_area()
+    {
+        Figure? figure = null;
+        (HeadlessHost host, _) = RenderTestKit.Run(app =>
+        {
+            SceneObject body = app.CreateObject("Body");
+            body.AddComponent<SkinnedMeshRenderer>().SharedMaterial = new Material("Body", new Rgba(0.2f, 0.4f, 0.6f));
+            figure = body.AddComponent<Figure>();
+            figure.Mark = MarkShape.Triangle;
+            figure.Side = 2;
+            figure.Health = 10f;
+            GroundRing own = body.AddComponent<GroundRing>();
+            own.Shape = MarkShape.Triangle;
+            own.Radius = 0.85f;
+            own.Lift = 0.05f;
+            figure.Marker = own;
+            NameLabel label = body.AddComponent<NameLabel>();
+            label.Text = "Ann";
+            figure.Label = label;
+            SceneObject shadow = app.CreateObject("Shadow", body.Transform);
+            BlobShadow blob = shadow.AddComponent<BlobShadow>();
+            blob.Radius = 0.45f;
+            blob.Color = new Rgba(0f, 0f, 0f, 0.5f);
+            figure.Shadow = blob;
+
+            SceneObject range = app.CreateObject("Range");
+            range.Transform.LocalScale = new Vector3(16f, 1f, 16f);
+            range.AddComponent<GroundRing>();
+            SceneObject zone = app.CreateObject("Zone");
+            zone.Transform.LocalScale = new Vector3(30f, 1f, 30f);
+            zone.AddComponent<SafeArea>();
+        });
+        host.Step();
+        var collector = new SceneCollector();
+        var list = new RenderList();
+        Frustum view = Frustum.FromViewProjection(RenderMath.DefaultViewProjection(9f / 16f));
+        collector.Collect(host.App, view, list, DrawSettings.Default);
+
+        AgentInstance drawn = Assert.Single(list.Agents.Items.ToArray());
+        Assert.Equal(1, list.Marked);
+        Assert.Equal(MarkShape.Triangle, (MarkShape)(int)drawn.ColorMark.W);
+        Assert.Equal(0.45f, drawn.RightArmLift.W, 4);
+        Assert.Equal(0.5f, list.ShadowColor.W);
+        Assert.Equal([(MarkShape.None, 8f), (MarkShape.Triangle, 0.85f)], list.Marks.Select(m => (m.Shape, m.Half)));
+        LeaderLabel name = Assert.Single(list.Labels);
+        Assert.Equal(("Ann", 2.25f), (name.Name, name.Anchor.Y));
+        Assert.True(list.ZoneShown);
+        Assert.Equal(15f, list.ZoneRadius, 4);
+
+        // A fallen figure keeps its body and shadow as its owner says, but loses its shape, mark and name.
+        figure!.IsAlive = false;
+        collector.Collect(host.App, view, list, DrawSettings.Default);
+        Assert.Equal(0, list.Marked);
+        Assert.Equal(0f, list.Agents.Items[0].ColorMark.W);
+        Assert.Equal(MarkShape.None, Assert.Single(list.Marks).Shape);
+        Assert.Empty(list.Labels);
+    }
+
     private static AgentInstance Collect(HeadlessHost host, SceneCollector collector, Camera camera, RenderList list, Agent agent)
     {
         collector.Collect(host.App, Frustum.FromViewProjection(RenderMath.GlViewProjection(camera)), list, DrawSettings.Default);

@@ -1,6 +1,5 @@
 using System.Numerics;
-
-namespace Muster.Game;
+namespace Muster.Testing;
 
 /// <summary>What a test arena holds. Explicit positions win over counts and layouts.</summary>
 public sealed class TestArenaOptions

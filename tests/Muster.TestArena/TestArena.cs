@@ -1,7 +1,8 @@
 using System.Numerics;
 using Muster.Engine;
+using Muster.Game;
 
-namespace Muster.Game;
+namespace Muster.Testing;
 
 /// <summary>
 /// A small arena for tests and benchmarks: square ground with a navigation surface, the event bus,

@@ -1,6 +1,7 @@
 using Muster.Engine;
+using Muster.Game;
 
-namespace Muster.Game;
+namespace Muster.Testing;
 
 /// <summary>What a test arena was built with, for tests and benchmarks to reach into.</summary>
 public sealed class TestArenaScene

@@ -1,6 +1,7 @@
 using Muster.Engine;
+using Muster.Game;
 
-namespace Muster.Game;
+namespace Muster.Testing;
 
 /// <summary>
 /// Activates a test arena's leaders once every object of the scene has been created (it is the

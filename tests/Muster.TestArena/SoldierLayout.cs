@@ -1,4 +1,4 @@
-namespace Muster.Game;
+namespace Muster.Testing;
 
 /// <summary>How a test arena places its neutral soldiers.</summary>
 public enum SoldierLayout
