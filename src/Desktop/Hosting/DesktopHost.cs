@@ -160,8 +160,9 @@ public sealed partial class DesktopHost : IDisposable, IWindowActions
 
         trace = EventTrace.FromEnvironment(app);
         quickFall = QuickFall.FromEnvironment(app);
-        // The developer arena, when the environment asks for it, takes the first scene's place.
-        app.Scenes.LoadScene(IsScreenshotRun || Replay is not null ? 0 : DevArena.FromEnvironment()?.Register(app) ?? 0);
+        // The developer arena, when the environment asks for it, takes the first scene's place (not
+        // in a replay, which plays the recorded scenes).
+        app.Scenes.LoadScene(Replay is null ? DevArena.FromEnvironment()?.Register(app) ?? 0 : 0);
         app.Draw = drawCallback;
         overlay.SeedLine = LaunchSeed.Describe(options.Seed, options.SeedChoice);
         log.Info($"muster {CrashReport.Version}: window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, seed {options.Seed} ({SeedOrigin(options.SeedChoice)}){(options.Autoplay ? ", autoplay" : string.Empty)}");

@@ -80,6 +80,15 @@ public sealed class RenderCollectorTests
         Assert.Equal(0f, dead.RightArmLift.W);
         Assert.Equal(0f, dead.ColorMark.W);
         Assert.Equal(0f, Find(list, arena.Soldiers[1].Transform.Position).PositionScale.W);
+
+        // A fallen leader: no shape on the ground, no name, no beacon.
+        Player leader = arena.Leaders[0];
+        leader.GetDamage(1e6f);
+        new SceneCollector().Collect(host.App, Frustum.FromViewProjection(RenderMath.GlViewProjection(camera)), list, DrawSettings.Default);
+        Assert.DoesNotContain(list.Marks, m => m.Shape != MarkShape.None);
+        Assert.Empty(list.Labels);
+        Assert.Empty(list.Beacons);
+        Assert.Equal(0f, Find(list, leader.Transform.Position).ColorMark.W);
     }
 
     [Fact]
