@@ -27,9 +27,11 @@ public sealed class DevArena
     private readonly int soldiers;
     private readonly bool wide;
 
-    private DevArena(int soldiers, bool wide)
+    /// <param name="soldiers">Neutral soldiers scattered over the floor (kept within the game's limit).</param>
+    /// <param name="wide">Whether to leave the camera out, so the default view shows the whole arena.</param>
+    public DevArena(int soldiers, bool wide)
     {
-        this.soldiers = soldiers;
+        this.soldiers = Math.Clamp(soldiers, 0, GameSceneOptions.MaxSoldiers);
         this.wide = wide;
     }
 
@@ -43,7 +45,7 @@ public sealed class DevArena
         }
 
         bool wide = Environment.GetEnvironmentVariable(ViewVariable) == "wide";
-        return new DevArena(Math.Clamp(n, 0, GameSceneOptions.MaxSoldiers), wide);
+        return new DevArena(n, wide);
     }
 
     /// <summary>Registers the arena with the app's scenes; returns its index, the scene to load first.</summary>
