@@ -51,23 +51,43 @@ public abstract class Agent : Component
 
     internal SceneObject? fakeShadow;
 
-    public float CurrentHP;
-
     public TeamInfo? teamInfo;
 
+    // The agent's row in its app's store from creation to destruction; before and after, the
+    // views below read these fields instead (the store's values are copied back on the way out).
+    private AgentStore? store;
+
+    private AgentHandle handle;
+
     private Vector3 pos;
+
+    private float currentHP;
+
+    private AgentFlags flags;
+
+    /// <summary>This agent's row in <see cref="App.Agents"/>; none before creation and after destruction.</summary>
+    public AgentHandle Handle => handle;
+
+    /// <summary>The store holding this agent's row while it has one.</summary>
+    protected AgentStore? Rows => store;
 
     /// <summary>World position, refreshed every frame; everyone reads this rather than the transform.</summary>
     public Vector3 Pos
     {
-        get => pos;
+        get => store is null ? pos : store.Position(handle);
         set
         {
-            pos = value;
+            (store is null ? ref pos : ref store.Position(handle)) = value;
 
             // A crowd member's cell in its crowd's grid follows the position, so nearest searches see it at once.
             memberGrid?.Move(memberSlot, value);
         }
+    }
+
+    public float CurrentHP
+    {
+        get => store is null ? currentHP : store.HitPoint(handle);
+        set => (store is null ? ref currentHP : ref store.HitPoint(handle)) = value;
     }
 
     /// <summary>Formation offset from the crowd's move point, written by the crowd.</summary>
@@ -80,7 +100,11 @@ public abstract class Agent : Component
 
     internal int memberSlot;
 
-    protected bool isMoving;
+    protected bool isMoving
+    {
+        get => HasFlag(AgentFlags.Moving);
+        set => SetFlag(AgentFlags.Moving, value);
+    }
 
     /// <summary>The credited attacker of the fatal hit; none after a danger-zone death.</summary>
     public Agent? killer;
@@ -114,9 +138,17 @@ public abstract class Agent : Component
 
     public int Kills { get; protected set; }
 
-    public bool isDeath { get; protected set; }
+    public bool isDeath
+    {
+        get => HasFlag(AgentFlags.Dead);
+        protected set => SetFlag(AgentFlags.Dead, value);
+    }
 
-    public bool isMe { get; protected set; }
+    public bool isMe
+    {
+        get => HasFlag(AgentFlags.User);
+        protected set => SetFlag(AgentFlags.User, value);
+    }
 
     public Transform mT { get; private set; } = null!;
 
@@ -217,6 +249,7 @@ public abstract class Agent : Component
 
     protected override void OnCreate()
     {
+        AttachToStore();
         mT = Transform;
         mRB = GetComponent<Rigidbody>() ?? throw MissingPart(nameof(Rigidbody));
         mAnimator = GetComponentInChildren<Animator>(includeHidden: true) ?? throw MissingPart(nameof(Animator));
@@ -228,11 +261,29 @@ public abstract class Agent : Component
         Reset();
     }
 
-    protected override void OnDestroyed() => GiveBackRoutinePlace();
+    protected override void OnDestroyed()
+    {
+        GiveBackRoutinePlace();
+        DetachFromStore();
+    }
+
+    /// <summary>Whether the state bit is set in the agent's row (or, outside the store, its own copy).</summary>
+    protected bool HasFlag(AgentFlags flag) => ((store is null ? flags : store.Flag(handle)) & flag) != 0;
+
+    protected void SetFlag(AgentFlags flag, bool on)
+    {
+        ref AgentFlags f = ref store is null ? ref flags : ref store.Flag(handle);
+        f = on ? f | flag : f & ~flag;
+    }
 
     protected void SetTeam(TeamInfo teamInfo)
     {
         this.teamInfo = teamInfo;
+        if (store is not null)
+        {
+            store.Team(handle) = (int)teamInfo.teamID;
+        }
+
         for (int i = 0; i < meshes.Length; i++)
         {
             meshes[i].SharedMaterial = teamInfo.material;
@@ -250,6 +301,33 @@ public abstract class Agent : Component
 
     protected InvalidOperationException MissingPart(string part) =>
         new($"Agent '{Name}' needs a {part}; its template is incomplete.");
+
+    // The fields set before creation move into the new row.
+    private void AttachToStore()
+    {
+        AgentStore agents = App.Agents;
+        handle = agents.Add(this);
+        agents.Position(handle) = pos;
+        agents.HitPoint(handle) = currentHP;
+        agents.Flag(handle) = flags;
+        agents.Team(handle) = teamInfo is null ? 0 : (int)teamInfo.teamID;
+        store = agents;
+    }
+
+    private void DetachFromStore()
+    {
+        if (store is null)
+        {
+            return;
+        }
+
+        pos = store.Position(handle);
+        currentHP = store.HitPoint(handle);
+        flags = store.Flag(handle);
+        store.Remove(handle);
+        store = null;
+        handle = AgentHandle.None;
+    }
 
     // The place kept in the routine list for the sinking: taken by it, or freed when the agent goes first.
     private void GiveBackRoutinePlace()

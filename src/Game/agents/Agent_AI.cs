@@ -25,12 +25,42 @@ public abstract class Agent_AI : Agent
 
     protected bool isAIActive = true;
 
-    /// <summary>The opponent being chased and struck.</summary>
-    public Agent? aimTarget;
+    private Agent? target;
 
     private float attackTimer;
 
-    private float velTotal;
+    private float velTotalOutside;
+
+    /// <summary>The opponent being chased and struck; its handle is kept in this agent's row too.</summary>
+    public Agent? aimTarget
+    {
+        get => target;
+        set
+        {
+            target = value;
+            if (Rows is AgentStore rows)
+            {
+                rows.Target(Handle) = value is null ? AgentHandle.None : value.Handle;
+            }
+        }
+    }
+
+    // The movement blend handed to the animator, kept in the agent's row.
+    private float velTotal
+    {
+        get => Rows is AgentStore rows ? rows.Blend(Handle) : velTotalOutside;
+        set
+        {
+            if (Rows is AgentStore rows)
+            {
+                rows.Blend(Handle) = value;
+            }
+            else
+            {
+                velTotalOutside = value;
+            }
+        }
+    }
 
     private bool isPatchCompleteInvoked;
 
@@ -73,6 +103,7 @@ public abstract class Agent_AI : Agent
         mRB.IsKinematic = true;
         mNavMesh = GetComponent<NavMeshAgent>() ?? throw MissingPart(nameof(NavMeshAgent));
         mNavMesh.Speed = moveSpeed;
+        mNavMesh.Handle = Handle;
         Pos = mT.Position;
         EventManager.onLevelCompleted += OnLevelCompleted;
         onDie += StopNavigation;
