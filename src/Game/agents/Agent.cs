@@ -253,6 +253,7 @@ public abstract class Agent : Component
         mT = Transform;
         mRB = GetComponent<Rigidbody>() ?? throw MissingPart(nameof(Rigidbody));
         mAnimator = GetComponentInChildren<Animator>(includeHidden: true) ?? throw MissingPart(nameof(Animator));
+        mAnimator.Handle = handle;
         mRB.CenterOfMass = Vector3.Zero;
         sinking = new CorpseSinking(this);
         sinkingRoutine = RoutineRunner.Reserve(this);

@@ -29,7 +29,7 @@ public abstract class Agent_AI : Agent
 
     private float attackTimer;
 
-    private float velTotalOutside;
+    private float velTotal;
 
     /// <summary>The opponent being chased and struck; its handle is kept in this agent's row too.</summary>
     public Agent? aimTarget
@@ -41,23 +41,6 @@ public abstract class Agent_AI : Agent
             if (Rows is AgentStore rows)
             {
                 rows.Target(Handle) = value is null ? AgentHandle.None : value.Handle;
-            }
-        }
-    }
-
-    // The movement blend handed to the animator, kept in the agent's row.
-    private float velTotal
-    {
-        get => Rows is AgentStore rows ? rows.Blend(Handle) : velTotalOutside;
-        set
-        {
-            if (Rows is AgentStore rows)
-            {
-                rows.Blend(Handle) = value;
-            }
-            else
-            {
-                velTotalOutside = value;
             }
         }
     }

@@ -40,6 +40,11 @@ public class AgentRowTests
         Assert.True(rows.Velocity(soldier.Handle).Length() > 0.1f);
         Assert.Equal(soldier.mNavMesh.Radius, rows.Radius(soldier.Handle));
 
+        // The animator leaves its blend parameter there as it steps.
+        float blend = soldier.GetComponent<Animator>()!.GetFloat(AnimParameters.velTotal);
+        Assert.True(blend > 0f);
+        Assert.Equal(blend, rows.Blend(soldier.Handle));
+
         AgentHandle handle = soldier.Handle;
         soldier.GetDamage(soldier.CurrentHP + 5f);
         Assert.True((rows.Flag(handle) & AgentFlags.Dead) != 0);
