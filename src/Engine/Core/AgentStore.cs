@@ -33,9 +33,16 @@ public sealed class AgentStore
     private int rows;
     private int holes;
     private int nextId = 1;
+    private int layout;
 
     /// <summary>Rows in use, holes included until the next compaction.</summary>
     public int RowCount => rows;
+
+    /// <summary>
+    /// Changes whenever rows move (a compaction that closed holes), so a view may keep its row
+    /// number and look it up again only when this differs from the value it kept.
+    /// </summary>
+    public int Layout => layout;
 
     /// <summary>Agents in the store.</summary>
     public int Count => rows - holes;
@@ -129,6 +136,13 @@ public sealed class AgentStore
         return row < 0 ? null : owners[row];
     }
 
+    /// <summary>The row's position, by row number (see <see cref="RowOf"/> and <see cref="Layout"/>).</summary>
+    public ref Vector3 PositionAt(int row) => ref positions[row];
+
+    public ref float HitPointAt(int row) => ref hitPoints[row];
+
+    public ref AgentFlags FlagAt(int row) => ref flags[row];
+
     public ref Vector3 Position(AgentHandle handle) => ref positions[Row(handle)];
 
     public ref Vector2 Facing(AgentHandle handle) => ref facings[Row(handle)];
@@ -198,6 +212,7 @@ public sealed class AgentStore
         Array.Clear(owners, kept, rows - kept);
         rows = kept;
         holes = 0;
+        layout++;
     }
 
     private int Row(AgentHandle handle)

@@ -59,6 +59,11 @@ public abstract class Agent : Component
 
     private AgentHandle handle;
 
+    // The row as of the store's layout `rowLayout`; looked up again once rows have moved.
+    private int row;
+
+    private int rowLayout = -1;
+
     private Vector3 pos;
 
     private float currentHP;
@@ -71,13 +76,28 @@ public abstract class Agent : Component
     /// <summary>The store holding this agent's row while it has one.</summary>
     protected AgentStore? Rows => store;
 
+    private int Row
+    {
+        get
+        {
+            AgentStore rows = store!;
+            if (rowLayout != rows.Layout)
+            {
+                row = rows.RowOf(handle);
+                rowLayout = rows.Layout;
+            }
+
+            return row;
+        }
+    }
+
     /// <summary>World position, refreshed every frame; everyone reads this rather than the transform.</summary>
     public Vector3 Pos
     {
-        get => store is null ? pos : store.Position(handle);
+        get => store is null ? pos : store.PositionAt(Row);
         set
         {
-            (store is null ? ref pos : ref store.Position(handle)) = value;
+            (store is null ? ref pos : ref store.PositionAt(Row)) = value;
 
             // A crowd member's cell in its crowd's grid follows the position, so nearest searches see it at once.
             memberGrid?.Move(memberSlot, value);
@@ -86,8 +106,8 @@ public abstract class Agent : Component
 
     public float CurrentHP
     {
-        get => store is null ? currentHP : store.HitPoint(handle);
-        set => (store is null ? ref currentHP : ref store.HitPoint(handle)) = value;
+        get => store is null ? currentHP : store.HitPointAt(Row);
+        set => (store is null ? ref currentHP : ref store.HitPointAt(Row)) = value;
     }
 
     /// <summary>Formation offset from the crowd's move point, written by the crowd.</summary>
@@ -269,11 +289,11 @@ public abstract class Agent : Component
     }
 
     /// <summary>Whether the state bit is set in the agent's row (or, outside the store, its own copy).</summary>
-    protected bool HasFlag(AgentFlags flag) => ((store is null ? flags : store.Flag(handle)) & flag) != 0;
+    protected bool HasFlag(AgentFlags flag) => ((store is null ? flags : store.FlagAt(Row)) & flag) != 0;
 
     protected void SetFlag(AgentFlags flag, bool on)
     {
-        ref AgentFlags f = ref store is null ? ref flags : ref store.Flag(handle);
+        ref AgentFlags f = ref store is null ? ref flags : ref store.FlagAt(Row);
         f = on ? f | flag : f & ~flag;
     }
 
@@ -328,6 +348,7 @@ public abstract class Agent : Component
         store.Remove(handle);
         store = null;
         handle = AgentHandle.None;
+        rowLayout = -1;
     }
 
     // The place kept in the routine list for the sinking: taken by it, or freed when the agent goes first.

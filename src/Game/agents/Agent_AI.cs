@@ -37,6 +37,12 @@ public abstract class Agent_AI : Agent
         get => target;
         set
         {
+            // Crowd members re-aim every frame, mostly at the same target.
+            if (ReferenceEquals(target, value))
+            {
+                return;
+            }
+
             target = value;
             if (Rows is AgentStore rows)
             {

@@ -61,5 +61,11 @@ public class AgentRowTests
         Assert.Equal(lastHp, soldier.CurrentHP);
         Assert.True(soldier.isDeath);
         Assert.True(soldier.IsConverted);
+
+        // The rows after the removed one moved down; their views follow.
+        Soldier other = arena.Soldiers[1];
+        other.Pos = new Vector3(-4f, 0f, 9f);
+        Assert.Equal(new Vector3(-4f, 0f, 9f), rows.Position(other.Handle));
+        Assert.Equal(other.CurrentHP, rows.HitPoint(other.Handle));
     }
 }
