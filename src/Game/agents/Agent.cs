@@ -53,8 +53,9 @@ public abstract class Agent : Component
 
     public TeamInfo? teamInfo;
 
-    // The agent's row in its app's store from creation to destruction; before and after, the
-    // views below read these fields instead (the store's values are copied back on the way out).
+    // The agent's row in its app's store from creation to destruction. The hot fields are written
+    // through to it, so passes over the rows see every change at once, and read from here, where
+    // the agent's own code finds them beside its other fields.
     private AgentStore? store;
 
     private AgentHandle handle;
@@ -76,6 +77,30 @@ public abstract class Agent : Component
     /// <summary>The store holding this agent's row while it has one.</summary>
     protected AgentStore? Rows => store;
 
+    /// <summary>World position, refreshed every frame; everyone reads this rather than the transform.</summary>
+    public Vector3 Pos
+    {
+        get => pos;
+        set
+        {
+            pos = value;
+            store?.PositionAt(Row) = value;
+
+            // A crowd member's cell in its crowd's grid follows the position, so nearest searches see it at once.
+            memberGrid?.Move(memberSlot, value);
+        }
+    }
+
+    public float CurrentHP
+    {
+        get => currentHP;
+        set
+        {
+            currentHP = value;
+            store?.HitPointAt(Row) = value;
+        }
+    }
+
     private int Row
     {
         get
@@ -89,25 +114,6 @@ public abstract class Agent : Component
 
             return row;
         }
-    }
-
-    /// <summary>World position, refreshed every frame; everyone reads this rather than the transform.</summary>
-    public Vector3 Pos
-    {
-        get => store is null ? pos : store.PositionAt(Row);
-        set
-        {
-            (store is null ? ref pos : ref store.PositionAt(Row)) = value;
-
-            // A crowd member's cell in its crowd's grid follows the position, so nearest searches see it at once.
-            memberGrid?.Move(memberSlot, value);
-        }
-    }
-
-    public float CurrentHP
-    {
-        get => store is null ? currentHP : store.HitPointAt(Row);
-        set => (store is null ? ref currentHP : ref store.HitPointAt(Row)) = value;
     }
 
     /// <summary>Formation offset from the crowd's move point, written by the crowd.</summary>
@@ -288,13 +294,13 @@ public abstract class Agent : Component
         DetachFromStore();
     }
 
-    /// <summary>Whether the state bit is set in the agent's row (or, outside the store, its own copy).</summary>
-    protected bool HasFlag(AgentFlags flag) => ((store is null ? flags : store.FlagAt(Row)) & flag) != 0;
+    /// <summary>Whether the state bit is set (the row holds the same bits).</summary>
+    protected bool HasFlag(AgentFlags flag) => (flags & flag) != 0;
 
     protected void SetFlag(AgentFlags flag, bool on)
     {
-        ref AgentFlags f = ref store is null ? ref flags : ref store.FlagAt(Row);
-        f = on ? f | flag : f & ~flag;
+        flags = on ? flags | flag : flags & ~flag;
+        store?.FlagAt(Row) = flags;
     }
 
     protected void SetTeam(TeamInfo teamInfo)
@@ -342,9 +348,6 @@ public abstract class Agent : Component
             return;
         }
 
-        pos = store.Position(handle);
-        currentHP = store.HitPoint(handle);
-        flags = store.Flag(handle);
         store.Remove(handle);
         store = null;
         handle = AgentHandle.None;

@@ -75,7 +75,8 @@ public abstract class Agent_AI : Agent
     /// <summary>Fight the member of that crowd nearest to this fighter.</summary>
     public void OnCrowdTarget(CrowdContainer targetCrowd)
     {
-        Agent? nearest = targetCrowd.GetNearest(Pos);
+        // The crowd's grid knows where the nearest stands, so the member is not read at all.
+        Agent? nearest = targetCrowd.GetNearest(Pos, out Vector3 nearestPos);
         if (nearest is null)
         {
             // Nobody within the search limit: carry on as before.
@@ -83,7 +84,7 @@ public abstract class Agent_AI : Agent
         }
 
         aimTarget = nearest;
-        MovePos(nearest.Pos, attackDistance);
+        MovePos(nearestPos, attackDistance);
     }
 
     protected override void OnCreate()

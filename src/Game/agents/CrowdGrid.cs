@@ -124,7 +124,10 @@ internal sealed class CrowdGrid
     }
 
     /// <summary>The member nearest to <paramref name="pos"/> at a squared distance below <paramref name="limitSqr"/>, the first joined on a tie.</summary>
-    public Agent? Nearest(Vector3 pos, float limitSqr)
+    public Agent? Nearest(Vector3 pos, float limitSqr) => Nearest(pos, limitSqr, out _);
+
+    /// <summary>As <see cref="Nearest(Vector3, float)"/>, also giving the member's cached position (the one it was binned by).</summary>
+    public Agent? Nearest(Vector3 pos, float limitSqr, out Vector3 at)
     {
         var best = new Best(limitSqr);
         for (int s = heads[OutsideList]; s >= 0; s = members[s].Next)
@@ -137,7 +140,14 @@ internal sealed class CrowdGrid
             SearchCells(pos, ref best);
         }
 
-        return best.Slot >= 0 ? agents[best.Slot] : null;
+        if (best.Slot < 0)
+        {
+            at = default;
+            return null;
+        }
+
+        at = members[best.Slot].Position;
+        return agents[best.Slot];
     }
 
     private static bool Binnable(Vector3 p) => MathF.Abs(p.X) < CoordinateLimit && MathF.Abs(p.Z) < CoordinateLimit;
