@@ -57,6 +57,12 @@ public sealed class Animator : Component, IAnimationStepper
     /// <summary>Playback speed multiplier (0 pauses; negative values count as 0).</summary>
     public float Speed { get; set; } = 1f;
 
+    /// <summary>
+    /// The row of <see cref="App.Agents"/> that receives the blend parameter's value after each step
+    /// (what posing reads); none: kept here only.
+    /// </summary>
+    public AgentHandle Handle { get; set; }
+
     /// <summary>Keeps the state and parameters while disabled or hidden instead of returning to the default.</summary>
     public bool KeepStateOnDisable { get; set; }
 
@@ -244,6 +250,8 @@ public sealed class Animator : Component, IAnimationStepper
         {
             previous = -1;
         }
+
+        WriteBlendToRow();
 
         if (current == controller.BlendStateIndex)
         {
@@ -463,6 +471,21 @@ public sealed class Animator : Component, IAnimationStepper
 
         float duration = float.IsFinite(normalizedTransitionDuration) ? Math.Max(0f, normalizedTransitionDuration) : 0f;
         Enter(target, duration);
+    }
+
+    private void WriteBlendToRow()
+    {
+        int blendState = controller!.BlendStateIndex;
+        if (Handle.IsNone || blendState < 0)
+        {
+            return;
+        }
+
+        int row = App.Agents.RowOf(Handle);
+        if (row >= 0)
+        {
+            App.Agents.Blends[row] = floats[controller.StateArray[blendState].BlendParameterIndex];
+        }
     }
 
     private void SetFloatAt(int i, float value)

@@ -35,6 +35,7 @@ public sealed partial class App
         Delays.RunDue();
         FlushDestroyed();
         CompactLists();
+        Agents.Compact();
     }
 
     /// <summary>Reports an app pause or resume to every component that listens for it.</summary>

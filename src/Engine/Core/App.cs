@@ -54,6 +54,9 @@ public sealed partial class App
 
     public AnimationSystem Animation { get; }
 
+    /// <summary>The agents' hot data, one row per agent, compacted at the end of every frame.</summary>
+    public AgentStore Agents { get; } = new();
+
     /// <summary>The game area in pixels (on the desktop, the window's whole drawable area).</summary>
     public Vector2 ScreenSize { get; set; }
 

@@ -46,6 +46,12 @@ public sealed class NavMeshAgent : Component
     /// <summary>How fast the agent moved in the last step (path and pushes from neighbours).</summary>
     public Vector3 Velocity { get; internal set; }
 
+    /// <summary>
+    /// The row of <see cref="App.Agents"/> this agent's velocity, facing and radius are written to
+    /// after each step (none: kept here only).
+    /// </summary>
+    public AgentHandle Handle { get; set; }
+
     internal AgentPath Path { get; } = new();
 
     /// <summary>

@@ -254,6 +254,11 @@ public sealed partial class NavigationWorld
 
         // A changed radius counts from the next step.
         radii[i] = RadiusOf(agent);
+        int row = app.Agents.RowOf(agent.Handle);
+        if (row >= 0)
+        {
+            app.Agents.SetMotion(row, agent.Velocity, path.HasFacing ? path.Facing : Vector2.Zero, radii[i]);
+        }
     }
 
     private static float ResumeMargin(float radius) => MathF.Max(0.25f * radius, 0.05f);

@@ -51,11 +51,31 @@ public abstract class Agent : Component
 
     internal SceneObject? fakeShadow;
 
-    public float CurrentHP;
-
     public TeamInfo? teamInfo;
 
+    // The agent's row in its app's store from creation to destruction. The hot fields are written
+    // through to it, so passes over the rows see every change at once, and read from here, where
+    // the agent's own code finds them beside its other fields.
+    private AgentStore? store;
+
+    private AgentHandle handle;
+
+    // The row as of the store's layout `rowLayout`; looked up again once rows have moved.
+    private int row;
+
+    private int rowLayout = -1;
+
     private Vector3 pos;
+
+    private float currentHP;
+
+    private AgentFlags flags;
+
+    /// <summary>This agent's row in <see cref="App.Agents"/>; none before creation and after destruction.</summary>
+    public AgentHandle Handle => handle;
+
+    /// <summary>The store holding this agent's row while it has one.</summary>
+    protected AgentStore? Rows => store;
 
     /// <summary>World position, refreshed every frame; everyone reads this rather than the transform.</summary>
     public Vector3 Pos
@@ -64,9 +84,39 @@ public abstract class Agent : Component
         set
         {
             pos = value;
+            store?.PositionAt(Row) = value;
 
             // A crowd member's cell in its crowd's grid follows the position, so nearest searches see it at once.
             memberGrid?.Move(memberSlot, value);
+        }
+    }
+
+    public float CurrentHP
+    {
+        get => currentHP;
+        set
+        {
+            currentHP = value;
+            store?.HitPointAt(Row) = value;
+            if (figure is not null)
+            {
+                figure.Health = value;
+            }
+        }
+    }
+
+    private int Row
+    {
+        get
+        {
+            AgentStore rows = store!;
+            if (rowLayout != rows.Layout)
+            {
+                row = rows.RowOf(handle);
+                rowLayout = rows.Layout;
+            }
+
+            return row;
         }
     }
 
@@ -80,7 +130,11 @@ public abstract class Agent : Component
 
     internal int memberSlot;
 
-    protected bool isMoving;
+    protected bool isMoving
+    {
+        get => HasFlag(AgentFlags.Moving);
+        set => SetFlag(AgentFlags.Moving, value);
+    }
 
     /// <summary>The credited attacker of the fatal hit; none after a danger-zone death.</summary>
     public Agent? killer;
@@ -117,9 +171,17 @@ public abstract class Agent : Component
 
     public int Kills { get; protected set; }
 
-    public bool isDeath { get; protected set; }
+    public bool isDeath
+    {
+        get => HasFlag(AgentFlags.Dead);
+        protected set => SetFlag(AgentFlags.Dead, value);
+    }
 
-    public bool isMe { get; protected set; }
+    public bool isMe
+    {
+        get => HasFlag(AgentFlags.User);
+        protected set => SetFlag(AgentFlags.User, value);
+    }
 
     public Transform mT { get; private set; } = null!;
 
@@ -146,7 +208,6 @@ public abstract class Agent : Component
         }
 
         CurrentHP -= attackDefinition.damage;
-        ShowHealth();
         GameSounds.Instance?.Struck(this);
         if (isMe)
         {
@@ -170,7 +231,6 @@ public abstract class Agent : Component
         }
 
         CurrentHP -= delta;
-        ShowHealth();
         GameSounds.Instance?.ZoneHurt(this);
         if (isMe)
         {
@@ -226,9 +286,11 @@ public abstract class Agent : Component
 
     protected override void OnCreate()
     {
+        AttachToStore();
         mT = Transform;
         mRB = GetComponent<Rigidbody>() ?? throw MissingPart(nameof(Rigidbody));
         mAnimator = GetComponentInChildren<Animator>(includeHidden: true) ?? throw MissingPart(nameof(Animator));
+        mAnimator.Handle = handle;
         figure = GetComponent<Figure>();
         mRB.CenterOfMass = Vector3.Zero;
         sinking = new CorpseSinking(this);
@@ -238,11 +300,29 @@ public abstract class Agent : Component
         Reset();
     }
 
-    protected override void OnDestroyed() => GiveBackRoutinePlace();
+    protected override void OnDestroyed()
+    {
+        GiveBackRoutinePlace();
+        DetachFromStore();
+    }
+
+    /// <summary>Whether the state bit is set (the row holds the same bits).</summary>
+    protected bool HasFlag(AgentFlags flag) => (flags & flag) != 0;
+
+    protected void SetFlag(AgentFlags flag, bool on)
+    {
+        flags = on ? flags | flag : flags & ~flag;
+        store?.FlagAt(Row) = flags;
+    }
 
     protected void SetTeam(TeamInfo teamInfo)
     {
         this.teamInfo = teamInfo;
+        if (store is not null)
+        {
+            store.Team(handle) = (int)teamInfo.teamID;
+        }
+
         for (int i = 0; i < meshes.Length; i++)
         {
             meshes[i].SharedMaterial = teamInfo.material;
@@ -281,6 +361,31 @@ public abstract class Agent : Component
     protected InvalidOperationException MissingPart(string part) =>
         new($"Agent '{Name}' needs a {part}; its template is incomplete.");
 
+    // The fields set before creation move into the new row.
+    private void AttachToStore()
+    {
+        AgentStore agents = App.Agents;
+        handle = agents.Add(this);
+        agents.Position(handle) = pos;
+        agents.HitPoint(handle) = currentHP;
+        agents.Flag(handle) = flags;
+        agents.Team(handle) = teamInfo is null ? 0 : (int)teamInfo.teamID;
+        store = agents;
+    }
+
+    private void DetachFromStore()
+    {
+        if (store is null)
+        {
+            return;
+        }
+
+        store.Remove(handle);
+        store = null;
+        handle = AgentHandle.None;
+        rowLayout = -1;
+    }
+
     // The place kept in the routine list for the sinking: taken by it, or freed when the agent goes first.
     private void GiveBackRoutinePlace()
     {
@@ -288,14 +393,6 @@ public abstract class Agent : Component
         {
             holdsRoutinePlace = false;
             App.Routines.ReservePlaces(-1);
-        }
-    }
-
-    private void ShowHealth()
-    {
-        if (figure is not null)
-        {
-            figure.Health = CurrentHP;
         }
     }
 

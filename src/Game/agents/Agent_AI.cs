@@ -25,12 +25,31 @@ public abstract class Agent_AI : Agent
 
     protected bool isAIActive = true;
 
-    /// <summary>The opponent being chased and struck.</summary>
-    public Agent? aimTarget;
+    private Agent? target;
 
     private float attackTimer;
 
     private float velTotal;
+
+    /// <summary>The opponent being chased and struck; its handle is kept in this agent's row too.</summary>
+    public Agent? aimTarget
+    {
+        get => target;
+        set
+        {
+            // Crowd members re-aim every frame, mostly at the same target.
+            if (ReferenceEquals(target, value))
+            {
+                return;
+            }
+
+            target = value;
+            if (Rows is AgentStore rows)
+            {
+                rows.Target(Handle) = value is null ? AgentHandle.None : value.Handle;
+            }
+        }
+    }
 
     private bool isPatchCompleteInvoked;
 
@@ -56,7 +75,8 @@ public abstract class Agent_AI : Agent
     /// <summary>Fight the member of that crowd nearest to this fighter.</summary>
     public void OnCrowdTarget(CrowdContainer targetCrowd)
     {
-        Agent? nearest = targetCrowd.GetNearest(Pos);
+        // The crowd's grid knows where the nearest stands, so the member is not read at all.
+        Agent? nearest = targetCrowd.GetNearest(Pos, out Vector3 nearestPos);
         if (nearest is null)
         {
             // Nobody within the search limit: carry on as before.
@@ -64,7 +84,7 @@ public abstract class Agent_AI : Agent
         }
 
         aimTarget = nearest;
-        MovePos(nearest.Pos, attackDistance);
+        MovePos(nearestPos, attackDistance);
     }
 
     protected override void OnCreate()
@@ -73,6 +93,7 @@ public abstract class Agent_AI : Agent
         mRB.IsKinematic = true;
         mNavMesh = GetComponent<NavMeshAgent>() ?? throw MissingPart(nameof(NavMeshAgent));
         mNavMesh.Speed = moveSpeed;
+        mNavMesh.Handle = Handle;
         Pos = mT.Position;
         EventManager.onLevelCompleted += OnLevelCompleted;
         onDie += StopNavigation;

@@ -113,8 +113,12 @@ public sealed class CrowdContainer
     /// The member nearest to <paramref name="pos"/> (the earlier one on a tie), the leader when
     /// there are no members, or none when every member is 100 units or more away.
     /// </summary>
-    public Agent? GetNearest(Vector3 pos)
+    public Agent? GetNearest(Vector3 pos) => GetNearest(pos, out _);
+
+    /// <summary>As <see cref="GetNearest(Vector3)"/>, also giving the found agent's <see cref="Agent.Pos"/> without reading the agent.</summary>
+    public Agent? GetNearest(Vector3 pos, out Vector3 nearestPos)
     {
+        nearestPos = default;
         if (isDeath)
         {
             return null;
@@ -122,10 +126,11 @@ public sealed class CrowdContainer
 
         if (crowdList.Count == 0)
         {
+            nearestPos = owner.Pos;
             return owner;
         }
 
-        return members.Nearest(pos, NearestSearchLimitSqr);
+        return members.Nearest(pos, NearestSearchLimitSqr, out nearestPos);
     }
 
     /// <summary>

@@ -29,10 +29,9 @@ internal sealed class CrowdGrid
     private const float BoundSlack = 0.01f;
 
     private Agent?[] agents = new Agent?[16];
-    private Vector3[] positions = new Vector3[16];
-    private int[] joinOrder = new int[16];
+    // What a search reads of each member, side by side, so a visit costs one cache line.
+    private Member[] members = new Member[16];
     private int[] cellOf = new int[16];
-    private int[] next = new int[16];
     private int[] prev = new int[16];
     private int usedSlots;
     private int freeSlot = -1;
@@ -85,7 +84,7 @@ internal sealed class CrowdGrid
         int s = freeSlot;
         if (s >= 0)
         {
-            freeSlot = next[s];
+            freeSlot = members[s].Next;
         }
         else
         {
@@ -98,8 +97,8 @@ internal sealed class CrowdGrid
         }
 
         agents[s] = agent;
-        positions[s] = pos;
-        joinOrder[s] = nextJoin++;
+        members[s].Position = pos;
+        members[s].JoinOrder = nextJoin++;
         count++;
         Place(s);
         return s;
@@ -109,14 +108,14 @@ internal sealed class CrowdGrid
     {
         Unlink(slot);
         agents[slot] = null;
-        next[slot] = freeSlot;
+        members[slot].Next = freeSlot;
         freeSlot = slot;
         count--;
     }
 
     public void Move(int slot, Vector3 pos)
     {
-        positions[slot] = pos;
+        members[slot].Position = pos;
         if (CellIndex(pos) != cellOf[slot])
         {
             Unlink(slot);
@@ -125,10 +124,13 @@ internal sealed class CrowdGrid
     }
 
     /// <summary>The member nearest to <paramref name="pos"/> at a squared distance below <paramref name="limitSqr"/>, the first joined on a tie.</summary>
-    public Agent? Nearest(Vector3 pos, float limitSqr)
+    public Agent? Nearest(Vector3 pos, float limitSqr) => Nearest(pos, limitSqr, out _);
+
+    /// <summary>As <see cref="Nearest(Vector3, float)"/>, also giving the member's cached position (the one it was binned by).</summary>
+    public Agent? Nearest(Vector3 pos, float limitSqr, out Vector3 at)
     {
         var best = new Best(limitSqr);
-        for (int s = heads[OutsideList]; s >= 0; s = next[s])
+        for (int s = heads[OutsideList]; s >= 0; s = members[s].Next)
         {
             Consider(s, pos, ref best);
         }
@@ -138,7 +140,14 @@ internal sealed class CrowdGrid
             SearchCells(pos, ref best);
         }
 
-        return best.Slot >= 0 ? agents[best.Slot] : null;
+        if (best.Slot < 0)
+        {
+            at = default;
+            return null;
+        }
+
+        at = members[best.Slot].Position;
+        return agents[best.Slot];
     }
 
     private static bool Binnable(Vector3 p) => MathF.Abs(p.X) < CoordinateLimit && MathF.Abs(p.Z) < CoordinateLimit;
@@ -227,7 +236,7 @@ internal sealed class CrowdGrid
                 continue;
             }
 
-            for (int s = heads[row + x]; s >= 0; s = next[s])
+            for (int s = heads[row + x]; s >= 0; s = members[s].Next)
             {
                 Consider(s, pos, ref best);
             }
@@ -243,7 +252,7 @@ internal sealed class CrowdGrid
 
         for (int z = z0; z <= z1; z++)
         {
-            for (int s = heads[(z * width) + x]; s >= 0; s = next[s])
+            for (int s = heads[(z * width) + x]; s >= 0; s = members[s].Next)
             {
                 Consider(s, pos, ref best);
             }
@@ -272,12 +281,13 @@ internal sealed class CrowdGrid
 
     private void Consider(int s, Vector3 pos, ref Best best)
     {
-        float d = Vector3.DistanceSquared(positions[s], pos);
-        if (d < best.DistanceSqr || (d == best.DistanceSqr && best.Slot >= 0 && joinOrder[s] < best.JoinOrder))
+        ref Member m = ref members[s];
+        float d = Vector3.DistanceSquared(m.Position, pos);
+        if (d < best.DistanceSqr || (d == best.DistanceSqr && best.Slot >= 0 && m.JoinOrder < best.JoinOrder))
         {
             best.Slot = s;
             best.DistanceSqr = d;
-            best.JoinOrder = joinOrder[s];
+            best.JoinOrder = m.JoinOrder;
         }
     }
 
@@ -296,7 +306,7 @@ internal sealed class CrowdGrid
 
     private void Place(int s)
     {
-        Vector3 p = positions[s];
+        Vector3 p = members[s].Position;
         int cell = CellIndex(p);
         if (cell == OutsideList && Binnable(p) && TryGrowToCover(PlaneCell(p.X), PlaneCell(p.Z), s))
         {
@@ -311,7 +321,7 @@ internal sealed class CrowdGrid
         cellOf[s] = cell;
         prev[s] = -1;
         int h = heads[cell];
-        next[s] = h;
+        members[s].Next = h;
         if (h >= 0)
         {
             prev[h] = s;
@@ -346,11 +356,11 @@ internal sealed class CrowdGrid
     private void Unlink(int s)
     {
         int cell = cellOf[s];
-        int n = next[s];
+        int n = members[s].Next;
         int p = prev[s];
         if (p >= 0)
         {
-            next[p] = n;
+            members[p].Next = n;
         }
         else
         {
@@ -442,7 +452,7 @@ internal sealed class CrowdGrid
         {
             if (s != placing && agents[s] is not null)
             {
-                Link(s, CellIndex(positions[s]));
+                Link(s, CellIndex(members[s].Position));
             }
         }
 
@@ -453,11 +463,16 @@ internal sealed class CrowdGrid
     {
         int size = agents.Length * 2;
         Array.Resize(ref agents, size);
-        Array.Resize(ref positions, size);
-        Array.Resize(ref joinOrder, size);
+        Array.Resize(ref members, size);
         Array.Resize(ref cellOf, size);
-        Array.Resize(ref next, size);
         Array.Resize(ref prev, size);
+    }
+
+    private struct Member
+    {
+        public Vector3 Position;
+        public int JoinOrder;
+        public int Next;
     }
 
     private struct Best(float limitSqr)

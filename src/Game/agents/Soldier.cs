@@ -14,7 +14,11 @@ public sealed class Soldier : Agent_AI
 
     public const float MaxAnimationSpeed = 1.05f;
 
-    private bool isConverted;
+    private bool isConverted
+    {
+        get => HasFlag(AgentFlags.Converted);
+        set => SetFlag(AgentFlags.Converted, value);
+    }
 
     // Made once so joining and leaving a crowd add and remove the very same handlers.
     private Action<Vector3>? crowdMoveHandler;
