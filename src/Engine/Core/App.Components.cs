@@ -61,6 +61,20 @@ public sealed partial class App
     {
         c.Hooks = HookTable.For(c.GetType());
         c.Order = nextComponentOrder++;
+        AddToLists(c);
+        if (buildDepth > 0)
+        {
+            pendingCreate.Add(c);
+        }
+        else if (c.SceneObject.ActiveInHierarchy)
+        {
+            Activate(c);
+        }
+    }
+
+    // The lists a component is visited from, in creation order: it joins them at the end.
+    private void AddToLists(Component c)
+    {
         allComponents.Add(c);
         foreach ((Type type, List<Component> list) in byType)
         {
@@ -88,15 +102,6 @@ public sealed partial class App
         if ((c.Hooks & Hooks.AppPause) != 0)
         {
             pauseList.Add(c);
-        }
-
-        if (buildDepth > 0)
-        {
-            pendingCreate.Add(c);
-        }
-        else if (c.SceneObject.ActiveInHierarchy)
-        {
-            Activate(c);
         }
     }
 

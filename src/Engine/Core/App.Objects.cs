@@ -18,7 +18,7 @@ public sealed partial class App
 
     public SceneObject CreateObject(string name, Transform? parent = null)
     {
-        var obj = new SceneObject(this, name, nextObjectId++);
+        var obj = new SceneObject(this, name, nextObjectId++) { Listed = true };
         objects.Add(obj);
         if (parent is not null)
         {
@@ -230,16 +230,22 @@ public sealed partial class App
         }
 
         listsDirty = false;
-        objects.RemoveAll(static o => o.Removed);
-        allComponents.RemoveAll(static c => c.DestroyRequested);
-        updateList.RemoveAll(static c => c.DestroyRequested);
-        lateUpdateList.RemoveAll(static c => c.DestroyRequested);
-        fixedUpdateList.RemoveAll(static c => c.DestroyRequested);
-        pauseList.RemoveAll(static c => c.DestroyRequested);
-        startQueue.RemoveAll(static c => c.DestroyRequested);
+        objects.RemoveAll(static o =>
+        {
+            // A parked object leaves as a removed one does, to come back at the end when revived.
+            bool leaves = o.Removed || o.Parked;
+            o.Listed = !leaves;
+            return leaves;
+        });
+        allComponents.RemoveAll(static c => c.Unlisted);
+        updateList.RemoveAll(static c => c.Unlisted);
+        lateUpdateList.RemoveAll(static c => c.Unlisted);
+        fixedUpdateList.RemoveAll(static c => c.Unlisted);
+        pauseList.RemoveAll(static c => c.Unlisted);
+        startQueue.RemoveAll(static c => c.Unlisted);
         foreach (List<Component> list in byType.Values)
         {
-            list.RemoveAll(static c => c.DestroyRequested);
+            list.RemoveAll(static c => c.Unlisted);
         }
     }
 

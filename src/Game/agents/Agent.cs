@@ -94,6 +94,12 @@ public abstract class Agent : Component
 
     private bool holdsRoutinePlace;
 
+    // The team the template gave, which a reused agent starts with again.
+    private TeamInfo? spawnTeam;
+
+    /// <summary>Where the agent goes once its corpse has sunk, to be reused; with none it is destroyed.</summary>
+    internal AgentPool? pool;
+
     public event Action? onDangerZoneEnter;
 
     public event Action? onDangerZoneExit;
@@ -225,6 +231,35 @@ public abstract class Agent : Component
         sinkingRoutine = RoutineRunner.Reserve(this);
         App.Routines.ReservePlaces(1);
         holdsRoutinePlace = true;
+        spawnTeam = teamInfo;
+        Reset();
+    }
+
+    /// <summary>
+    /// Back to the state a new agent of its template has once created, for a reused one whose
+    /// object is still hidden (showing it runs the enable hooks, as for a new one).
+    /// </summary>
+    internal virtual void ResetForReuse()
+    {
+        if (fakeShadow is not null)
+        {
+            fakeShadow.SetActive(true);
+        }
+
+        killer = null;
+        Kills = 0;
+        isMoving = false;
+        localGap = Vector3.Zero;
+        crowdContainer = null;
+        memberGrid = null;
+        memberSlot = 0;
+        damageZoneDPS = null;
+        onDangerZoneEnter = null;
+        onDangerZoneExit = null;
+        sinking.Reset();
+        App.Routines.ReservePlaces(1);
+        holdsRoutinePlace = true;
+        SetTeam(spawnTeam!);
         Reset();
     }
 
