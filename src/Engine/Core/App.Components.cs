@@ -16,6 +16,9 @@ public sealed partial class App
     // Components by the type they were looked up as, kept up to date from the first lookup on, so
     // the renderer and the UI can find theirs every frame without scanning thousands of agents.
     private readonly Dictionary<Type, List<Component>> byType = [];
+
+    // Taken once: the dictionary makes its value view on first use, which would be mid-frame.
+    private readonly Dictionary<Type, List<Component>>.ValueCollection byTypeLists;
     private int nextComponentOrder;
 
     /// <summary>The first live component of type T on an active object, in creation order.</summary>

@@ -20,6 +20,9 @@ public sealed partial class App
     {
         var obj = new SceneObject(this, name, nextObjectId++) { Listed = true };
         objects.Add(obj);
+
+        // Room for every object to go in one frame, grown as objects are made rather than as they die.
+        pendingDestroy.EnsureCapacity(objects.Count);
         if (parent is not null)
         {
             obj.Transform.SetParent(parent, keepWorld: false);
@@ -243,7 +246,7 @@ public sealed partial class App
         fixedUpdateList.RemoveAll(static c => c.Unlisted);
         pauseList.RemoveAll(static c => c.Unlisted);
         startQueue.RemoveAll(static c => c.Unlisted);
-        foreach (List<Component> list in byType.Values)
+        foreach (List<Component> list in byTypeLists)
         {
             list.RemoveAll(static c => c.Unlisted);
         }
