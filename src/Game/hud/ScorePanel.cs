@@ -23,12 +23,18 @@ public sealed class ScorePanel : Component
     /// <summary>Widest a name may run on a row, in ems; a longer one is cut with an ellipsis.</summary>
     public float nameWidthEms = ShownName.HeaderEms;
 
+    // A row's text is written in a buffer this long; a longer one (a very long name) is made as a string.
+    private const int RowRoom = 256;
+
     private readonly List<UiText> gathered = [];
     private readonly List<Player> ranking = [];
     private readonly List<int> scores = [];
 
     // What each row shows, so a row's text is rebuilt only when its place, name or count changes.
     private string?[] rowNames = [];
+
+    // Each row's name as fitted to the row, made again only when the row's leader changes.
+    private string[] rowShownNames = [];
     private int[] rowCounts = [];
     private int[] rowPlaces = [];
 
@@ -48,6 +54,7 @@ public sealed class ScorePanel : Component
         SceneObject.GetComponentsInChildren(gathered);
         texts = [.. gathered];
         rowNames = new string?[texts.Length];
+        rowShownNames = new string[texts.Length];
         rowCounts = new int[texts.Length];
         rowPlaces = new int[texts.Length];
 
@@ -112,11 +119,25 @@ public sealed class ScorePanel : Component
         int count = CountOf(leader);
         if (count != rowCounts[row] || place != rowPlaces[row] || !ReferenceEquals(rowNames[row], leader.agentName))
         {
+            if (!ReferenceEquals(rowNames[row], leader.agentName))
+            {
+                rowShownNames[row] = ShownName.Of(leader.agentName, nameWidthEms);
+            }
+
             rowCounts[row] = count;
             rowPlaces[row] = place;
             rowNames[row] = leader.agentName;
-            texts[row].Text = string.Concat(
-                (place + 1).ToString(CultureInfo.InvariantCulture), ". ", ShownName.Of(leader.agentName, nameWidthEms), " (", count.ToString(CultureInfo.InvariantCulture), ")");
+            // Written in place: the counts change every refresh of a match.
+            Span<char> into = stackalloc char[RowRoom];
+            string name = rowShownNames[row];
+            if (into.TryWrite(CultureInfo.InvariantCulture, $"{place + 1}. {name} ({count})", out int n))
+            {
+                texts[row].SetText(into[..n]);
+            }
+            else
+            {
+                texts[row].Text = string.Concat((place + 1).ToString(CultureInfo.InvariantCulture), ". ", name, " (", count.ToString(CultureInfo.InvariantCulture), ")");
+            }
         }
 
         texts[row].Color = leader.isMe ? leader.teamInfo?.color ?? Rgba.White : Rgba.White;
