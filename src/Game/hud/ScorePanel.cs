@@ -33,8 +33,10 @@ public sealed class ScorePanel : Component
     // What each row shows, so a row's text is rebuilt only when its place, name or count changes.
     private string?[] rowNames = [];
 
-    // Each row's name as fitted to the row, made again only when the row's leader changes.
+    // Each row's name as fitted to the row, and every name fitted so far: leaders trade rows all match long.
     private string[] rowShownNames = [];
+    private readonly Dictionary<string, string> fittedNames = new(StringComparer.Ordinal);
+    private float fittedWidth = float.NaN;
     private int[] rowCounts = [];
     private int[] rowPlaces = [];
 
@@ -121,7 +123,7 @@ public sealed class ScorePanel : Component
         {
             if (!ReferenceEquals(rowNames[row], leader.agentName))
             {
-                rowShownNames[row] = ShownName.Of(leader.agentName, nameWidthEms);
+                rowShownNames[row] = Fitted(leader.agentName);
             }
 
             rowCounts[row] = count;
@@ -171,6 +173,23 @@ public sealed class ScorePanel : Component
         }
 
         ranking.Reverse();
+    }
+
+    private string Fitted(string name)
+    {
+        if (fittedWidth != nameWidthEms)
+        {
+            fittedNames.Clear();
+            fittedWidth = nameWidthEms;
+        }
+
+        if (!fittedNames.TryGetValue(name, out string? shown))
+        {
+            shown = ShownName.Of(name, nameWidthEms);
+            fittedNames.Add(name, shown);
+        }
+
+        return shown;
     }
 
     private static int CountOf(Player p) => p.crowdContainer?.GetCount() ?? 0;
