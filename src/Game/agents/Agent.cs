@@ -87,6 +87,8 @@ public abstract class Agent : Component
 
     private Routine? damageZoneDPS;
 
+    private ZoneDamage zoneDamage = null!;
+
     // Made with the agent, so a death allocates nothing; a pooled agent reuses them.
     private CorpseSinking sinking = null!;
 
@@ -200,8 +202,10 @@ public abstract class Agent : Component
 
         damageZoneDPS?.Stop();
 
-        // Starting runs the routine to its first wait, so the first tick lands here.
-        damageZoneDPS = StartRoutine(DamageZoneDPS(dps));
+        // Starting runs the routine to its first wait, so the first tick lands here. The body and,
+        // once the runner has let go of it, the record are the agent's own, so straying allocates nothing.
+        zoneDamage.Restart(dps);
+        damageZoneDPS = StartRoutine(zoneDamage, damageZoneDPS);
         onDangerZoneEnter?.Invoke();
     }
 
@@ -228,6 +232,8 @@ public abstract class Agent : Component
         mAnimator = GetComponentInChildren<Animator>(includeHidden: true) ?? throw MissingPart(nameof(Animator));
         mRB.CenterOfMass = Vector3.Zero;
         sinking = new CorpseSinking(this);
+        zoneDamage = new ZoneDamage(this);
+        damageZoneDPS = RoutineRunner.Reserve(this);
         sinkingRoutine = RoutineRunner.Reserve(this);
         App.Routines.ReservePlaces(1);
         holdsRoutinePlace = true;
@@ -253,7 +259,6 @@ public abstract class Agent : Component
         crowdContainer = null;
         memberGrid = null;
         memberSlot = 0;
-        damageZoneDPS = null;
         onDangerZoneEnter = null;
         onDangerZoneExit = null;
         sinking.Reset();
@@ -314,12 +319,4 @@ public abstract class Agent : Component
         onDie?.Invoke();
     }
 
-    private IEnumerator DamageZoneDPS(int dps)
-    {
-        while (!GameManager.isGameCompleted)
-        {
-            GetDamage(dps);
-            yield return Wait.Seconds(1f);
-        }
-    }
 }
