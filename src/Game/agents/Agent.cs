@@ -324,9 +324,16 @@ public abstract class Agent : Component
         sinking.Reset();
         App.Routines.ReservePlaces(1);
         holdsRoutinePlace = true;
+
+        // A new life takes a new row at the store's end, where a new agent's would be.
+        AttachToStore();
+        mAnimator.Handle = handle;
         SetTeam(spawnTeam!);
         Reset();
     }
+
+    /// <summary>Gives the agent's row back while it is kept hidden for reuse.</summary>
+    internal void LeaveStoreForReuse() => DetachFromStore();
 
     protected override void OnDestroyed()
     {

@@ -169,6 +169,7 @@ public abstract class Agent_AI : Agent
     internal override void ResetForReuse()
     {
         base.ResetForReuse();
+        mNavMesh.Handle = Handle;
         isAIActive = true;
         aimTarget = null;
         attackTimer = 0f;

@@ -64,6 +64,7 @@ public sealed class AgentPool
     {
         ArgumentNullException.ThrowIfNull(agent);
         app.Park(agent.SceneObject);
+        agent.LeaveStoreForReuse();
         parked.Add(agent);
         parkedSinceSweep = true;
     }

@@ -95,8 +95,10 @@ public class SoldierReuseTests
         }
 
         Assert.NotNull(dead);
+        AgentHandle oldRow = dead.Handle;
         host.RunUntil(() => dead.IsDestroyed, Seconds(Agent.CorpseWait + Agent.SinkDuration + 1));
         Assert.True(dead.IsDestroyed, "a parked soldier counts as destroyed");
+        Assert.False(app.Agents.Contains(oldRow), "a parked soldier gives its store row back");
         Assert.DoesNotContain(dead, WorldScene.All<Soldier>(app));
 
         // A fighter nobody commands still aims at the old soldier: it must not chase the new one.
@@ -105,6 +107,9 @@ public class SoldierReuseTests
 
         bool back = host.RunUntil(() => !dead.IsDestroyed, Seconds(30));
         Assert.True(back, "the soldier should have been reused");
+        Assert.True(app.Agents.Contains(dead.Handle), "a reused soldier takes a new row");
+        Assert.NotEqual(oldRow, dead.Handle);
+        Assert.Equal(dead.Handle, dead.mNavMesh.Handle);
         Assert.False(dead.isDeath);
         Assert.False(dead.IsConverted);
         Assert.Equal(Team.Neutral, dead.teamInfo!.teamID);
