@@ -50,6 +50,7 @@ public sealed unsafe class AgentDrawer : IDisposable
     private readonly int cardRight;
     private readonly int cardUp;
     private readonly int cardToward;
+    private readonly int cardLevel;
     private int uploaded;
     private uint instanceVbo;
     private int instanceCapacity;
@@ -93,6 +94,7 @@ public sealed unsafe class AgentDrawer : IDisposable
         cardRight = card.Uniform("uRight");
         cardUp = card.Uniform("uUp");
         cardToward = card.Uniform("uToward");
+        cardLevel = card.Uniform("uLevel");
 
         body.Use();
         Vector3* pivots = stackalloc Vector3[HumanoidMesh.PartCount];
@@ -168,6 +170,8 @@ public sealed unsafe class AgentDrawer : IDisposable
         GlProgram.Set(cardRight, right);
         GlProgram.Set(cardUp, up);
         GlProgram.Set(cardToward, toward);
+        var level = new Vector3(toward.X, 0f, toward.Z);
+        GlProgram.Set(cardLevel, level.LengthSquared() > 1e-6f ? Vector3.Normalize(level) : toward);
         PointInstances(cardVao, count + sorter.Near);
         Rlgl.DrawVertexArrayInstanced(0, 6, sorter.Far);
         Rlgl.DisableVertexArray();

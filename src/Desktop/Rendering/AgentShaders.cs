@@ -136,10 +136,12 @@ public static class AgentShaders
         uniform vec3 uRight;
         uniform vec3 uUp;
         uniform vec3 uToward;
+        uniform vec3 uLevel;
         out vec4 fragColor;
         float best;
         vec2 across;
         float ground;
+        vec3 facing;
         void capsule(vec4 seg, float r, bool leg)
         {
             vec2 pa = vPixel - seg.xy;
@@ -152,6 +154,9 @@ public static class AgentShaders
                 best = d;
                 across = off / r;
                 ground = leg ? mix(1.0, 0.8, h) : 1.0;
+
+                // Limbs and trunk stand upright: the middle of one faces the camera level, not up at it.
+                facing = uLevel;
             }
         }
         void main()
@@ -159,6 +164,7 @@ public static class AgentShaders
             best = 1e9;
             across = vec2(0.0);
             ground = 1.0;
+            facing = uToward;
             vec2 head = vPixel - vHead.xy;
             float dh = length(head) - vHead.z;
             if (dh < best) { best = dh; across = head / vHead.z; }
@@ -168,9 +174,11 @@ public static class AgentShaders
             capsule(vArmLeft, vRadii.z, false);
             capsule(vArmRight, vRadii.z, false);
             if (best > 0.0) discard;
-            // The surface as a round limb seen straight on: across it the normal turns from the camera to the side.
+            // The surface as a round limb seen straight on: across it the normal turns from the camera to
+            // the side. Screen right goes in as −x of the frame the light is given in (the view is
+            // mirrored); with that sign a card's lit side is the one the meshes show lit.
             float a2 = min(dot(across, across), 1.0);
-            vec3 n = normalize(-uRight * across.x + uUp * across.y + uToward * sqrt(1.0 - a2));
+            vec3 n = normalize(-uRight * across.x + uUp * across.y + facing * sqrt(1.0 - a2));
             fragColor = vec4(shade(vColor, n) * ground, 1.0);
         }
         """;
