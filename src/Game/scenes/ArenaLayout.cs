@@ -21,8 +21,8 @@ public static class ArenaLayout
     /// <summary>Danger zone: starting radius, final radius, shrink speed (scale units per second) and damage per second.</summary>
     public const float SafeStartRadius = 69f;
     public const float SafeEndRadius = 6f;
-    public const float SafeCloseSpeed = 0.47f;
-    public const int SafeDps = 20;
+    public const float SafeCloseSpeed = 0.8f;
+    public const int SafeDps = 30;
     public const float SafeAimRotate = 30f;
 
     /// <summary>Candidate starts of the user's leader, around the south point of the ring of starts.</summary>
@@ -48,7 +48,7 @@ public static class ArenaLayout
 
     public const int UserCampSize = 5;
     public const float UserCampSpacing = 1.2f;
-    public const int BotCampSize = 40;
+    public const int BotCampSize = 30;
     public const float BotCampSpacing = 0.9f;
 
     /// <summary>A user's camp lies this share of the way from the middle to its start: a few steps in front of it.</summary>

@@ -8,25 +8,43 @@ namespace Muster.Game;
 /// </summary>
 public static class Tuning
 {
-    // Leaders.
-    public const int LeaderMaxHP = 1200;
-    public const int LeaderDamage = 60;
+    // Leaders: two lone leaders striking each other fall within about 16 s.
+    public const int LeaderMaxHP = 1500;
+    public const int LeaderDamage = 75;
     public const int LeaderMoveSpeed = 3;
     public const float LeaderAttackDistance = 1.3f;
     public const float LeaderAttackInterval = 0.8f;
 
-    /// <summary>The radar's shape is scaled by this; the range is <see cref="RadarShapeRadius"/> times it.</summary>
-    public const float LeaderDetectionDistance = 3.2f;
+    /// <summary>
+    /// The radar's shape is scaled by this; the range is <see cref="RadarShapeRadius"/> times it, 6.5
+    /// units: less than a person sees around their leader, so an enemy is in view before it reacts.
+    /// </summary>
+    public const float LeaderDetectionDistance = 2.6f;
 
     /// <summary>Radius of the radar's own trigger shape before scaling (a range of 10 units at 4).</summary>
     public const float RadarShapeRadius = 2.5f;
 
     public const float RadarShapeHeight = 1f;
 
-    // Soldiers: a little faster than leaders, so a crowd keeps up with the one it follows.
-    public const int SoldierMaxHP = 40;
-    public const int SoldierDamage = 3;
-    public const int SoldierMoveSpeed = 4;
+    /// <summary>Seconds from its start in which a bot wanders only around where it started.</summary>
+    public const float BotHomeSeconds = 20f;
+
+    /// <summary>Its goals then lie within this many units of its start on x and z.</summary>
+    public const int BotHomeExtent = 6;
+
+    /// <summary>A bot turns away from an enemy crowd this many times its own and at least <see cref="BotBackoffMargin"/> bigger.</summary>
+    public const float BotBackoffRatio = 1.5f;
+
+    public const int BotBackoffMargin = 5;
+
+    /// <summary>How far ahead a bot that turns away sets its goal.</summary>
+    public const float BotBackoffStep = 8f;
+
+    // Soldiers: a little faster than leaders, so a crowd keeps up with the one it follows. A leader
+    // needs two strikes for one, so a crowd shields its leader for a while.
+    public const int SoldierMaxHP = 80;
+    public const int SoldierDamage = 2;
+    public const int SoldierMoveSpeed = 5;
     public const float SoldierAttackDistance = 1.2f;
     public const float SoldierAttackInterval = 1f;
 
