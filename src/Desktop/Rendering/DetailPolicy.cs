@@ -25,7 +25,7 @@ public sealed class DetailPolicy
     public const int CrowdThatMatters = 300;
 
     /// <summary>Visible agents from which a CPU rasteriser grades the figures by size on screen.</summary>
-    public const int SoftwareGradedFrom = 140;
+    public const int SoftwareGradedFrom = 400;
 
     /// <summary>Visible agents from which a GPU grades the figures.</summary>
     public const int HardwareGradedFrom = 3000;
