@@ -59,15 +59,7 @@ public static class TestArena
 
     private static void BuildGround(App app, float half, TestArenaOptions options)
     {
-        SceneObject ground = app.CreateObject("Ground");
-        ground.Tag = Tags.GroundCollider;
-        ground.Layer = Layers.Ground;
-        ground.Transform.LocalPosition = new Vector3(0f, -0.05f, 0f);
-        ground.Transform.LocalScale = new Vector3(half * 2f, 0.1f, half * 2f);
-        MeshRenderer groundRenderer = ground.AddComponent<MeshRenderer>();
-        groundRenderer.IsGround = true;
-        groundRenderer.Mesh = Mesh.Box();
-        groundRenderer.SharedMaterial = new Material("Ground", new Rgba(0.82f, 0.84f, 0.8f));
+        ArenaBuilder.AddGround(app, null, half, new Material("Ground", new Rgba(0.82f, 0.84f, 0.8f)));
 
         var settings = new NavSurfaceSettings
         {

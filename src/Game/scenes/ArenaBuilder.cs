@@ -22,6 +22,21 @@ public static class ArenaBuilder
     }
 
     /// <summary>A solid box standing on the floor: drawn, blocking physics volume and navigation obstacle.</summary>
+    /// <summary>The floor: a thin box of the given half-size whose top is at height 0, drawn as ground.</summary>
+    public static SceneObject AddGround(App app, SceneObject? parent, float half, Material material)
+    {
+        SceneObject ground = app.CreateObject("Ground", parent?.Transform);
+        ground.Tag = Tags.GroundCollider;
+        ground.Layer = Layers.Ground;
+        ground.Transform.LocalPosition = new Vector3(0f, -0.05f, 0f);
+        ground.Transform.LocalScale = new Vector3(half * 2f, 0.1f, half * 2f);
+        MeshRenderer groundRenderer = ground.AddComponent<MeshRenderer>();
+        groundRenderer.IsGround = true;
+        groundRenderer.Mesh = Mesh.Box();
+        groundRenderer.SharedMaterial = material;
+        return ground;
+    }
+
     public static void AddBlock(App app, SceneObject parent, string name, Vector3 footCentre, Vector3 size, float yaw, Material material)
     {
         SceneObject block = app.CreateObject(name, parent.Transform);

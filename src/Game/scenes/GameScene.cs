@@ -52,15 +52,7 @@ public static class GameScene
             AgentRadius = Tuning.NavAgentRadius,
         };
 
-        SceneObject ground = app.CreateObject("Ground", surface.Transform);
-        ground.Tag = Tags.GroundCollider;
-        ground.Layer = Layers.Ground;
-        ground.Transform.LocalPosition = new Vector3(0f, -0.05f, 0f);
-        ground.Transform.LocalScale = new Vector3(half * 2f, 0.1f, half * 2f);
-        MeshRenderer groundRenderer = ground.AddComponent<MeshRenderer>();
-        groundRenderer.IsGround = true;
-        groundRenderer.Mesh = Mesh.Box();
-        groundRenderer.SharedMaterial = ArenaColors.GroundMaterial();
+        ArenaBuilder.AddGround(app, surface, half, ArenaColors.GroundMaterial());
 
         SceneObject scenery = app.CreateObject("Scenery", surface.Transform);
         var wallMaterial = ArenaColors.WallMaterial();
