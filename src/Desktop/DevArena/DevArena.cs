@@ -74,17 +74,7 @@ public sealed class DevArena
             leader.SceneObject.AddComponent<Player_AIController>();
         }
 
-        SceneObject scenery = app.CreateObject("Scenery");
-        var wall = ArenaColors.WallMaterial();
-        var obstacle = ArenaColors.ObstacleMaterial();
-        ArenaBuilder.AddWalls(app, scenery, -half, half, -half, half, wall);
-        for (int i = 0; i < ArenaLayout.Obstacles.Length; i++)
-        {
-            (Vector3 centre, Vector3 size, float yaw) = ArenaLayout.Obstacles[i];
-            ArenaBuilder.AddBlock(app, scenery, "Block" + i, centre, size, yaw, obstacle);
-        }
-
-        scenery.AddComponent<MeshCombiner>();
+        ArenaBuilder.AddScenery(app, null, half);
 
         ArenaBuilder.BuildDangerZone(app, SafeStartRadius);
 

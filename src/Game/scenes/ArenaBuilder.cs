@@ -37,6 +37,22 @@ public static class ArenaBuilder
         return ground;
     }
 
+    /// <summary>The arena's walls round a square of the given half-size and its obstacles, merged into one mesh.</summary>
+    public static SceneObject AddScenery(App app, SceneObject? parent, float half)
+    {
+        SceneObject scenery = app.CreateObject("Scenery", parent?.Transform);
+        AddWalls(app, scenery, -half, half, -half, half, ArenaColors.WallMaterial());
+        Material obstacleMaterial = ArenaColors.ObstacleMaterial();
+        for (int i = 0; i < ArenaLayout.Obstacles.Length; i++)
+        {
+            (Vector3 centre, Vector3 size, float yaw) = ArenaLayout.Obstacles[i];
+            AddBlock(app, scenery, "Obstacle" + i, centre, size, yaw, obstacleMaterial);
+        }
+
+        scenery.AddComponent<MeshCombiner>();
+        return scenery;
+    }
+
     public static void AddBlock(App app, SceneObject parent, string name, Vector3 footCentre, Vector3 size, float yaw, Material material)
     {
         SceneObject block = app.CreateObject(name, parent.Transform);

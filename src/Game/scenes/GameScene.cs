@@ -54,17 +54,7 @@ public static class GameScene
 
         ArenaBuilder.AddGround(app, surface, half, ArenaColors.GroundMaterial());
 
-        SceneObject scenery = app.CreateObject("Scenery", surface.Transform);
-        var wallMaterial = ArenaColors.WallMaterial();
-        var obstacleMaterial = ArenaColors.ObstacleMaterial();
-        ArenaBuilder.AddWalls(app, scenery, -half, half, -half, half, wallMaterial);
-        for (int i = 0; i < ArenaLayout.Obstacles.Length; i++)
-        {
-            (Vector3 centre, Vector3 size, float yaw) = ArenaLayout.Obstacles[i];
-            ArenaBuilder.AddBlock(app, scenery, "Obstacle" + i, centre, size, yaw, obstacleMaterial);
-        }
-
-        scenery.AddComponent<MeshCombiner>();
+        ArenaBuilder.AddScenery(app, surface, half);
     }
 
     private static void BuildPlayerSpawner(App app, AgentTemplates templates)

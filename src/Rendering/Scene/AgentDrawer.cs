@@ -60,24 +60,10 @@ public sealed unsafe class AgentDrawer : IDisposable
         full = new HumanoidGpuMesh(HumanoidMesh.Build(HumanoidDetail.Full));
         light = new HumanoidGpuMesh(HumanoidMesh.Build(HumanoidDetail.Light));
 
-        // Shadows and marks are both a square per agent: one corner buffer, two vertex arrays.
-        shadowVao = Rlgl.LoadVertexArray();
-        Rlgl.EnableVertexArray(shadowVao);
-        squareVbo = GlBuffers.StaticVertices(UnitSquare);
-        GlBuffers.Attribute(0, 2, 2 * sizeof(float), 0);
-        Rlgl.DisableVertexArray();
-
-        markVao = Rlgl.LoadVertexArray();
-        Rlgl.EnableVertexArray(markVao);
-        Rlgl.EnableVertexBuffer(squareVbo);
-        GlBuffers.Attribute(0, 2, 2 * sizeof(float), 0);
-        Rlgl.DisableVertexArray();
-
-        cardVao = Rlgl.LoadVertexArray();
-        Rlgl.EnableVertexArray(cardVao);
-        Rlgl.EnableVertexBuffer(squareVbo);
-        GlBuffers.Attribute(0, 2, 2 * sizeof(float), 0);
-        Rlgl.DisableVertexArray();
+        // Shadows, marks and cards are each a square per agent: one corner buffer, three vertex arrays.
+        shadowVao = GlBuffers.PlainArray(UnitSquare, 2, out squareVbo);
+        markVao = GlBuffers.PlainArray(squareVbo, 2);
+        cardVao = GlBuffers.PlainArray(squareVbo, 2);
 
         bodyViewProjection = body.Uniform("uViewProjection");
         bodyLight = body.Uniform("uLightDir");

@@ -18,6 +18,31 @@ public static unsafe class GlBuffers
         }
     }
 
+    /// <summary>
+    /// A vertex array over a new static buffer of the data whose only attribute (location 0) is
+    /// <paramref name="components"/> floats a vertex.
+    /// </summary>
+    public static uint PlainArray(ReadOnlySpan<float> data, int components, out uint vbo)
+    {
+        uint vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(vao);
+        vbo = StaticVertices(data);
+        Attribute(0, components, components * sizeof(float), 0);
+        Rlgl.DisableVertexArray();
+        return vao;
+    }
+
+    /// <summary>A vertex array of the same one-attribute shape over a buffer another array already owns.</summary>
+    public static uint PlainArray(uint sharedVbo, int components)
+    {
+        uint vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(vao);
+        Rlgl.EnableVertexBuffer(sharedVbo);
+        Attribute(0, components, components * sizeof(float), 0);
+        Rlgl.DisableVertexArray();
+        return vao;
+    }
+
     public static uint StaticIndices(ReadOnlySpan<ushort> data)
     {
         fixed (ushort* p = data)

@@ -67,28 +67,16 @@ public sealed class GroundDrawer : IDisposable
 
     public GroundDrawer()
     {
-        quadVao = Rlgl.LoadVertexArray();
-        Rlgl.EnableVertexArray(quadVao);
-        quadVbo = GlBuffers.StaticVertices([-1f, -1f, 1f, -1f, 1f, 1f, -1f, -1f, 1f, 1f, -1f, 1f]);
-        GlBuffers.Attribute(0, 2, 2 * sizeof(float), 0);
-        Rlgl.DisableVertexArray();
+        quadVao = GlBuffers.PlainArray([-1f, -1f, 1f, -1f, 1f, 1f, -1f, -1f, 1f, 1f, -1f, 1f], 2, out quadVbo);
 
         // One band of a ring (inner and outer edge set by uniforms): the safe area's floor and plain rings.
         float[] band = RingStrip(ZoneSegments);
         bandVertexCount = band.Length / 3;
-        bandVao = Rlgl.LoadVertexArray();
-        Rlgl.EnableVertexArray(bandVao);
-        bandVbo = GlBuffers.StaticVertices(band);
-        GlBuffers.Attribute(0, 3, 3 * sizeof(float), 0);
-        Rlgl.DisableVertexArray();
+        bandVao = GlBuffers.PlainArray(band, 3, out bandVbo);
 
         float[] wall = RingStrip(CurtainSegments);
         curtainVertexCount = wall.Length / 3;
-        curtainVao = Rlgl.LoadVertexArray();
-        Rlgl.EnableVertexArray(curtainVao);
-        curtainVbo = GlBuffers.StaticVertices(wall);
-        GlBuffers.Attribute(0, 3, 3 * sizeof(float), 0);
-        Rlgl.DisableVertexArray();
+        curtainVao = GlBuffers.PlainArray(wall, 3, out curtainVbo);
 
         markUniforms = new GroundUniforms(marks);
         ringViewProjection = rings.Uniform("uViewProjection");
