@@ -27,7 +27,10 @@ public sealed partial class App
         Navigation = new NavigationWorld(this);
         Animation = new AnimationSystem(this);
         ScreenSize = config.ScreenSize;
+        WorkerCount = config.WorkerCount;
     }
+
+    private int workerCount = 1;
 
     public IClock Clock { get; }
 
@@ -57,6 +60,13 @@ public sealed partial class App
 
     /// <summary>The agents' hot data, one row per agent, compacted at the end of every frame.</summary>
     public AgentStore Agents { get; } = new();
+
+    /// <summary>Threads the parallel passes may use (at least 1); see <see cref="AppConfig.WorkerCount"/>.</summary>
+    public int WorkerCount
+    {
+        get => workerCount;
+        set => workerCount = Math.Max(1, value);
+    }
 
     /// <summary>The game area in pixels (on the desktop, the window's whole drawable area).</summary>
     public Vector2 ScreenSize { get; set; }

@@ -25,6 +25,7 @@ public sealed class HeadlessHost
             Audio = audio,
             Seed = config.Seed,
             ScreenSize = config.ScreenSize,
+            WorkerCount = config.WorkerCount,
         });
         FrameDuration = frameDuration;
         if (audio.Sink is RecordingAudioSink recorder)

@@ -9,6 +9,9 @@ namespace Muster.Engine;
 /// </summary>
 internal sealed class AgentGrid
 {
+    // Fewest rows of cells a thread takes at a time.
+    private const int MinRowsPerRange = 2;
+
     private const int MaxCells = 256 * 256;
     private const float OverlapPush = 2f;
 
@@ -18,11 +21,22 @@ internal sealed class AgentGrid
     private Vector2[] sortedPosition = new Vector2[16];
     private float[] sortedRadius = new float[16];
     private Vector2[] sortedPush = new Vector2[16];
+    private Vector2[] abovePush = new Vector2[16];
+    private readonly AboveRows aboveRows;
+    private readonly OwnRows ownRows;
+    private Vector2[] pushesOut = [];
+    private float passRange;
     private float minX;
     private float minZ;
     private float inverseCell;
     private int width;
     private int height;
+
+    public AgentGrid()
+    {
+        aboveRows = new AboveRows(this);
+        ownRows = new OwnRows(this);
+    }
 
     public void Build(Vector2[] positions, float[] radii, int count, float cellSize)
     {
@@ -67,6 +81,7 @@ internal sealed class AgentGrid
             sortedPosition = new Vector2[size];
             sortedRadius = new float[size];
             sortedPush = new Vector2[size];
+            abovePush = new Vector2[size];
         }
 
         Array.Clear(cellStart, 0, cells + 1);
@@ -128,8 +143,8 @@ internal sealed class AgentGrid
                 int aboveEnd = hasRowAbove ? cellStart[cx + 1 < width ? up + 2 : up + 1] : 0;
                 for (; a < end; a++)
                 {
-                    PairsWith(a, a + 1, sameEnd, rangeFactor);
-                    PairsWith(a, aboveStart, aboveEnd, rangeFactor);
+                    sortedPush[a] += PairsWith(a, a + 1, sameEnd, rangeFactor);
+                    sortedPush[a] += PairsWith(a, aboveStart, aboveEnd, rangeFactor);
                 }
             }
         }
@@ -138,6 +153,84 @@ internal sealed class AgentGrid
         {
             pushes[sorted[s]] = sortedPush[s];
         }
+    }
+
+    /// <summary>
+    /// <see cref="Pushes"/> on up to <paramref name="workers"/> threads, with the very same result. Each
+    /// agent's push is a sum whose order fixes its last bits, so the one pass is cut in two, each over
+    /// rows of cells in parallel: first every pair between a row and the row above (the upper agent's
+    /// parts are the first terms of its sum; the lower one's share is kept aside), then every pair
+    /// within a row, each agent adding its kept share in the place it had.
+    /// </summary>
+    public void Pushes(Vector2[] pushes, int count, float rangeFactor, WorkerPool pool, int workers)
+    {
+        if (workers <= 1 || height < 2 * MinRowsPerRange)
+        {
+            Pushes(pushes, count, rangeFactor);
+            return;
+        }
+
+        Array.Clear(sortedPush, 0, count);
+        pushesOut = pushes;
+        passRange = rangeFactor;
+        pool.Run(aboveRows, height, workers, MinRowsPerRange);
+        pool.Run(ownRows, height, workers, MinRowsPerRange);
+        pushesOut = [];
+    }
+
+    // Pairs between rows [fromRow, toRow) and the row above each.
+    private void AboveRowsPass(int fromRow, int toRow)
+    {
+        for (int cz = fromRow; cz < toRow; cz++)
+        {
+            bool hasRowAbove = cz + 1 < height;
+            for (int cx = 0; cx < width; cx++)
+            {
+                int c = (cz * width) + cx;
+                int end = cellStart[c + 1];
+                int up = c + width;
+                int aboveStart = hasRowAbove ? cellStart[cx > 0 ? up - 1 : up] : 0;
+                int aboveEnd = hasRowAbove ? cellStart[cx + 1 < width ? up + 2 : up + 1] : 0;
+                for (int a = cellStart[c]; a < end; a++)
+                {
+                    abovePush[a] = PairsWith(a, aboveStart, aboveEnd, passRange);
+                }
+            }
+        }
+    }
+
+    // Pairs within rows [fromRow, toRow), then each of their agents' pushes handed out.
+    private void OwnRowsPass(int fromRow, int toRow)
+    {
+        for (int cz = fromRow; cz < toRow; cz++)
+        {
+            for (int cx = 0; cx < width; cx++)
+            {
+                int c = (cz * width) + cx;
+                int end = cellStart[c + 1];
+                int sameEnd = cx + 1 < width ? cellStart[c + 2] : end;
+                for (int a = cellStart[c]; a < end; a++)
+                {
+                    sortedPush[a] += PairsWith(a, a + 1, sameEnd, passRange);
+                    sortedPush[a] += abovePush[a];
+                }
+            }
+        }
+
+        for (int s = cellStart[fromRow * width]; s < cellStart[toRow * width]; s++)
+        {
+            pushesOut[sorted[s]] = sortedPush[s];
+        }
+    }
+
+    private sealed class AboveRows(AgentGrid grid) : IParallelWork
+    {
+        public void Execute(int from, int to) => grid.AboveRowsPass(from, to);
+    }
+
+    private sealed class OwnRows(AgentGrid grid) : IParallelWork
+    {
+        public void Execute(int from, int to) => grid.OwnRowsPass(from, to);
     }
 
     // Agents on the very same spot part along a direction fixed by their two places in the list.
@@ -150,7 +243,8 @@ internal sealed class AgentGrid
         return i == lo ? dir : -dir;
     }
 
-    private void PairsWith(int a, int from, int to, float rangeFactor)
+    // The push on a from the agents in [from, to), which get the opposite parts.
+    private Vector2 PairsWith(int a, int from, int to, float rangeFactor)
     {
         Vector2 pa = sortedPosition[a];
         float ra = sortedRadius[a];
@@ -170,7 +264,7 @@ internal sealed class AgentGrid
             sortedPush[b] -= part;
         }
 
-        sortedPush[a] += push;
+        return push;
     }
 
     private int CellOf(Vector2 p)

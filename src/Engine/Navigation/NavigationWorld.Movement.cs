@@ -17,6 +17,9 @@ public sealed partial class NavigationWorld
     // Facing within a quarter of a degree of the way it walks counts as facing it.
     private const float AlignedCos = 0.99999f;
 
+    // Fewest agents a thread moves at a time: below twice this the pass stays on one thread.
+    private const int MinAgentsPerRange = 256;
+
     private readonly AgentGrid neighbours = new();
     private Vector2[] positions = new Vector2[64];
     private Vector2[] pushes = new Vector2[64];
@@ -26,9 +29,9 @@ public sealed partial class NavigationWorld
     private AgentHandle[] handles = new AgentHandle[64];
     private bool slotsDirty = true;
     private int stepCount;
-    private float turnAngle = float.NaN;
-    private float turnCos;
-    private float turnSin;
+    private TurnMemo turnMemo = new(float.NaN);
+    private readonly AdvanceRanges advanceRanges;
+    private float moveDt;
 
     /// <summary>
     /// Moves every agent over the frame. A long frame is cut into sub-steps in which no agent goes
@@ -52,12 +55,7 @@ public sealed partial class NavigationWorld
             if (dt > 0f && agents.Count > 0)
             {
                 Gather();
-                neighbours.Pushes(pushes, agents.Count, SeparationRange);
-
-                for (int i = 0; i < agents.Count; i++)
-                {
-                    Advance(agents[i], i, dt);
-                }
+                MoveAll(dt);
             }
 
             stepCount++;
@@ -181,11 +179,64 @@ public sealed partial class NavigationWorld
 
     private static float RadiusOf(NavMeshAgent agent) => float.IsFinite(agent.Radius) ? Math.Max(agent.Radius, 0.01f) : 0.01f;
 
-    private void Advance(NavMeshAgent agent, int i, float dt)
+    // The pushes, then every agent's route check and move. On one thread each agent checks and moves
+    // in list order. On several, the checks run first, in list order on this thread, and then the
+    // moves in parallel: a check only touches its own agent and the shared path searches, which no
+    // move reads, and a move writes only its own agent's path, transform and store row, so the order
+    // makes no difference. An agent with a parent transform reads its parent's pose, which may be
+    // another agent moving: then the moves stay on this thread.
+    private void MoveAll(float dt)
+    {
+        int n = agents.Count;
+        int workers = app.WorkerCount;
+        if (workers <= 1 || n < 2 * MinAgentsPerRange)
+        {
+            neighbours.Pushes(pushes, n, SeparationRange);
+            for (int i = 0; i < n; i++)
+            {
+                CheckRoute(agents[i], i);
+                Advance(agents[i], i, dt, ref turnMemo);
+            }
+
+            return;
+        }
+
+        neighbours.Pushes(pushes, n, SeparationRange, WorkerPool.Shared, workers);
+        bool parented = false;
+        for (int i = 0; i < n; i++)
+        {
+            CheckRoute(agents[i], i);
+            parented |= transforms[i].Parent is not null;
+        }
+
+        if (parented)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                Advance(agents[i], i, dt, ref turnMemo);
+            }
+
+            return;
+        }
+
+        moveDt = dt;
+        WorkerPool.Shared.Run(advanceRanges, n, workers, MinAgentsPerRange);
+    }
+
+    // Moves agents [from, to) over one sub-step; one range of the parallel move.
+    private void AdvanceRange(int from, int to)
+    {
+        var memo = new TurnMemo(float.NaN);
+        for (int i = from; i < to; i++)
+        {
+            Advance(agents[i], i, moveDt, ref memo);
+        }
+    }
+
+    // Plans again when the surface changed under the route, or (now and then) its next leg is blocked.
+    private void CheckRoute(NavMeshAgent agent, int i)
     {
         AgentPath path = agent.Path;
-        Vector2 p = positions[i];
-        float speedCap = float.IsFinite(agent.Speed) ? Math.Max(agent.Speed, 0f) : 0f;
         if (agent.HasPath && !path.Queued)
         {
             if (path.SurfaceVersion != surfaceVersion)
@@ -193,13 +244,19 @@ public sealed partial class NavigationWorld
                 Replan(agent);
             }
             else if (grid is not null && !path.Arrived && !agent.IsStopped
-                && ((stepCount + i) % LegCheckInterval) == 0 && !grid.SegmentWalkable(p, path.Corners[path.Index]))
+                && ((stepCount + i) % LegCheckInterval) == 0 && !grid.SegmentWalkable(positions[i], path.Corners[path.Index]))
             {
                 // Pushed off the line (or the route went stale): plan again from here.
                 Replan(agent);
             }
         }
+    }
 
+    private void Advance(NavMeshAgent agent, int i, float dt, ref TurnMemo memo)
+    {
+        AgentPath path = agent.Path;
+        Vector2 p = positions[i];
+        float speedCap = float.IsFinite(agent.Speed) ? Math.Max(agent.Speed, 0f) : 0f;
         Vector2 move = Vector2.Zero;
         Vector2 walk = Vector2.Zero;
         bool walking = false;
@@ -276,7 +333,7 @@ public sealed partial class NavigationWorld
         if (walking && agent.UpdateRotation)
         {
             // Toward the way it walks, not the pushes, which would make it twitch in a crowd.
-            TurnToward(agent, walk, dt);
+            TurnToward(agent, walk, dt, ref memo);
         }
 
         UpdateRemaining(agent, q);
@@ -356,7 +413,7 @@ public sealed partial class NavigationWorld
 
     // Yaw only, toward the way it walks, at the agent's turning speed. The facing written last is
     // remembered and turned by vector rotation, so the common cases cost no trigonometry.
-    private void TurnToward(NavMeshAgent agent, Vector2 walk, float dt)
+    private static void TurnToward(NavMeshAgent agent, Vector2 walk, float dt, ref TurnMemo memo)
     {
         float lengthSq = walk.LengthSquared();
         if (lengthSq < 1e-12f)
@@ -387,12 +444,13 @@ public sealed partial class NavigationWorld
         }
 
         float maxTurn = (float.IsFinite(agent.AngularSpeed) ? Math.Max(agent.AngularSpeed, 0f) : 0f) * Rotations.Deg2Rad * dt;
-        if (maxTurn != turnAngle)
+        if (maxTurn != memo.Angle)
         {
-            turnAngle = maxTurn;
-            turnCos = MathF.Cos(maxTurn);
-            turnSin = MathF.Sin(maxTurn);
+            memo = new TurnMemo(maxTurn);
         }
+
+        float turnCos = memo.Cos;
+        float turnSin = memo.Sin;
 
         Vector2 next;
         if (maxTurn >= MathF.PI || cos >= turnCos)
@@ -418,5 +476,20 @@ public sealed partial class NavigationWorld
         float halfCos = MathF.Sqrt(MathF.Max(0f, (1f + forward.Y) * 0.5f));
         float halfSin = MathF.Sqrt(MathF.Max(0f, (1f - forward.Y) * 0.5f));
         return new Quaternion(0f, forward.X >= 0f ? halfSin : -halfSin, 0f, halfCos);
+    }
+
+    // The sine and cosine of the last turn step, which is the same for most agents of a frame.
+    private readonly struct TurnMemo(float angle)
+    {
+        public float Angle { get; } = angle;
+
+        public float Cos { get; } = MathF.Cos(angle);
+
+        public float Sin { get; } = MathF.Sin(angle);
+    }
+
+    private sealed class AdvanceRanges(NavigationWorld world) : IParallelWork
+    {
+        public void Execute(int from, int to) => world.AdvanceRange(from, to);
     }
 }

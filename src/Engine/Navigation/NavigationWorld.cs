@@ -25,6 +25,7 @@ public sealed partial class NavigationWorld
     internal NavigationWorld(App app)
     {
         this.app = app;
+        advanceRanges = new AdvanceRanges(this);
         app.Scenes.Loaded += OnSceneLoaded;
     }
 

@@ -227,15 +227,19 @@ public class NavigationMovementTests
         Assert.Equal(at, agent.Transform.Position);
     }
 
-    [Fact]
-    public void Steady_frames_of_a_crowd_with_destinations_set_every_frame_allocate_nothing()
+    // On one thread, and on four (the crowd large enough that the moves run in parallel).
+    [Theory]
+    [InlineData(300, 20, 1)]
+    [InlineData(1600, 40, 4)]
+    public void Steady_frames_of_a_crowd_with_destinations_set_every_frame_allocate_nothing(int count, int columns, int workers)
     {
         var agents = new List<NavMeshAgent>();
         HeadlessHost host = Host(Arena(30f, WallAcrossX(8f)), app =>
         {
-            for (int i = 0; i < 300; i++)
+            app.WorkerCount = workers;
+            for (int i = 0; i < count; i++)
             {
-                agents.Add(AddAgent(app, new Vector3(-20f + (i % 20), 0f, -10f + (i / 20)), $"a{i}"));
+                agents.Add(AddAgent(app, new Vector3(-20f + (i % columns), 0f, -10f + (i / columns)), $"a{i}"));
             }
         });
         NavigationWorld nav = host.App.Navigation;
