@@ -59,6 +59,7 @@ try
     if (options.Headless)
     {
         var autoplay = new HeadlessAutoplay(options.Seed, sceneOptions, run.OpenPreferences(), log, options.Pilot);
+        autoplay.Host.App.WorkerCount = options.Threads;
         if (Environment.GetEnvironmentVariable("MUSTER_TRACE") == "1")
         {
             autoplay.Trace = Console.Error.WriteLine;

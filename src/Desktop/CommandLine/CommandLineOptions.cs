@@ -31,6 +31,9 @@ public sealed record CommandLineOptions
     /// <summary>Neutral soldiers placed at the start of a match.</summary>
     public int Soldiers { get; init; } = Muster.Game.GameSceneOptions.DefaultSoldiers;
 
+    /// <summary>Threads the game's parallel passes may use; the result is the same with any count.</summary>
+    public int Threads { get; init; } = Muster.Engine.AppConfig.DefaultWorkerCount;
+
     /// <summary>The preferences file; null means the usual place in the user's config folder.</summary>
     public string? PreferencesPath { get; init; }
 

@@ -3,6 +3,7 @@ using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using System.Text;
+using Muster.Engine;
 using Muster.Game;
 
 namespace Muster.Desktop;
@@ -73,6 +74,12 @@ internal static class CommandLineSyntax
             HelpName = "N",
         }, $"N, a whole number from 0 to {GameSceneOptions.MaxSoldiers}", r => ParseInt(r, 0, GameSceneOptions.MaxSoldiers));
 
+        var threads = Declare(forms, new Option<int>("--threads")
+        {
+            Description = $"Threads the game's movement pass may use; any count plays the same (default {AppConfig.DefaultWorkerCount} here)",
+            HelpName = "N",
+        }, "N, a whole number from 1 to 64", r => ParseInt(r, 1, 64));
+
         var testBuild = new Option<bool>("--test-build") { Description = "Run as a test build: straight to the game, hidden joystick, no radar ring" };
         var record = Declare(forms, new Option<string>("--record")
         {
@@ -101,6 +108,7 @@ internal static class CommandLineSyntax
             autoplay,
             matches,
             soldiers,
+            threads,
             testBuild,
             record,
             replay,
@@ -175,6 +183,7 @@ internal static class CommandLineSyntax
             Pilot = result.GetValue(autoplay) ?? PilotKind.Expert,
             Matches = result.GetResult(matches) is null ? CommandLineOptions.DefaultMatches : result.GetValue(matches),
             Soldiers = result.GetResult(soldiers) is null ? GameSceneOptions.DefaultSoldiers : result.GetValue(soldiers),
+            Threads = result.GetResult(threads) is null ? AppConfig.DefaultWorkerCount : result.GetValue(threads),
             Seed = result.GetResult(seed) is null ? CommandLineOptions.DefaultSeed : result.GetValue(seed),
             SeedChoice = isDaily ? SeedChoice.Daily : result.GetResult(seed) is null ? SeedChoice.Unset : SeedChoice.Given,
             PreferencesPath = result.GetValue(prefs),

@@ -151,6 +151,7 @@ public sealed partial class DesktopHost : IDisposable, IWindowActions
             Log = log,
             Audio = audio,
             Seed = options.Seed,
+            WorkerCount = options.Threads,
             ScreenSize = area.IsEmpty ? new Vector2(WindowSizing.Default.Width, WindowSizing.Default.Height) : area.Size,
         });
         registerScenes(app);

@@ -64,7 +64,7 @@ public sealed class GameRun : IDisposable
     /// <summary>A replay without a window: every recorded frame, as fast as they run.</summary>
     public int PlayReplayHeadless(InputReplay replay)
     {
-        var replayApp = new App(new AppConfig { Clock = replay.Clock, Preferences = OpenPreferences(), Log = log, Seed = replay.Recording.Seed });
+        var replayApp = new App(new AppConfig { Clock = replay.Clock, Preferences = OpenPreferences(), Log = log, Seed = replay.Recording.Seed, WorkerCount = options.Threads });
         Prepare(replayApp);
         replay.PlayAll(replayApp);
         return End(ExitCodes.Ok);
