@@ -16,19 +16,19 @@ internal static class ArenaBench
     // Ten seconds of game: crowds have formed and the engine's buffers have grown to the scene.
     public const int DefaultWarmupFrames = 400;
 
-    public static string Run(int agents, int frames, int warmupFrames, ulong seed)
+    public static string Run(int agents, int frames, int warmupFrames, ulong seed, int threads)
     {
-        HeadlessHost host = Build(agents, seed);
+        HeadlessHost host = Build(agents, seed, threads);
         host.Step(warmupFrames);
 
-        FrameFigures f = FrameTimer.Measure(() => host.Step(), frames);
+        FrameFigures f = FrameTimer.Measure(() => host.Step(), frames, allThreads: threads > 1);
         double usPerAgent = f.MedianMs * 1000.0 / agents;
         return string.Create(
             CultureInfo.InvariantCulture,
             $"agents {agents}: median {f.MedianMs:F3} ms/frame, p95 {f.P95Ms:F3} ms/frame, {usPerAgent:F3} us/agent, alloc {f.AllocBytesPerFrame:F0} B/frame");
     }
 
-    public static HeadlessHost Build(int agents, ulong seed)
+    public static HeadlessHost Build(int agents, ulong seed, int threads)
     {
         EventManager.ClearAll();
         int soldiers = Math.Max(0, agents - Crowds);
@@ -52,7 +52,7 @@ internal static class ArenaBench
                     leader.SceneObject.AddComponent<Player_AIController>();
                 }
             }),
-            new AppConfig { Seed = seed, Log = new MemoryLog() },
+            new AppConfig { Seed = seed, Log = new MemoryLog(), WorkerCount = threads },
             frameDuration: 1.0 / GameManager.TargetFrameRate);
         host.Load(0);
         return host;

@@ -4,9 +4,10 @@ namespace Muster.Bench;
 
 /// <summary>
 /// The benchmark's command line: --agents 100,1000,5000 --frames 300 [--clash 2000,20000] [--warmup N]
-/// [--match] [--seed N]. With --clash and no --agents only the clash lines run.
+/// [--match] [--seed N] [--threads N]. With --clash and no --agents only the clash lines run. --threads
+/// (default 1) is how many threads the app's parallel passes may use; the targets are for one.
 /// </summary>
-internal sealed record BenchOptions(int[] AgentCounts, int[] ClashCounts, int Frames, int? WarmupFrames, bool Match, ulong Seed)
+internal sealed record BenchOptions(int[] AgentCounts, int[] ClashCounts, int Frames, int? WarmupFrames, bool Match, ulong Seed, int Threads)
 {
     public static BenchOptions Parse(string[] args)
     {
@@ -17,6 +18,7 @@ internal sealed record BenchOptions(int[] AgentCounts, int[] ClashCounts, int Fr
         int frames = 300;
         bool match = false;
         ulong seed = 1;
+        int threads = 1;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -39,11 +41,14 @@ internal sealed record BenchOptions(int[] AgentCounts, int[] ClashCounts, int Fr
                         ? s
                         : throw new ArgumentException("--seed expects a whole number, e.g. 1");
                     break;
+                case "--threads":
+                    threads = Positive(Value(args, ref i), "--threads", "a whole number of threads, e.g. 4");
+                    break;
                 case "--match":
                     match = true;
                     break;
                 default:
-                    throw new ArgumentException($"unknown option {args[i]} (accepted: --agents LIST, --clash LIST, --frames N, --warmup N, --seed N, --match)");
+                    throw new ArgumentException($"unknown option {args[i]} (accepted: --agents LIST, --clash LIST, --frames N, --warmup N, --seed N, --threads N, --match)");
             }
         }
 
@@ -52,7 +57,7 @@ internal sealed record BenchOptions(int[] AgentCounts, int[] ClashCounts, int Fr
             agents = [];
         }
 
-        return new BenchOptions(agents, clash, frames, warmup, match, seed);
+        return new BenchOptions(agents, clash, frames, warmup, match, seed, threads);
     }
 
     private static int[] List(string text, string option, string form) =>

@@ -32,18 +32,18 @@ internal static class ClashBench
     /// <summary>Crowds in the second scenario; the first has two.</summary>
     public const int ManyCrowds = 7;
 
-    public static string Run(int agents, int crowds, int frames, int warmupFrames, ulong seed)
+    public static string Run(int agents, int crowds, int frames, int warmupFrames, ulong seed, int threads)
     {
-        HeadlessHost host = Build(agents, crowds, seed);
+        HeadlessHost host = Build(agents, crowds, seed, threads);
         host.Step(warmupFrames);
-        FrameFigures f = FrameTimer.Measure(() => host.Step(), frames);
+        FrameFigures f = FrameTimer.Measure(() => host.Step(), frames, allThreads: threads > 1);
         double usPerAgent = f.MedianMs * 1000.0 / agents;
         return string.Create(
             CultureInfo.InvariantCulture,
             $"clash {agents}: median {f.MedianMs:F3} ms/frame, p95 {f.P95Ms:F3} ms/frame, {usPerAgent:F3} us/agent, alloc {f.AllocBytesPerFrame:F0} B/frame");
     }
 
-    public static HeadlessHost Build(int agents, int crowds, ulong seed)
+    public static HeadlessHost Build(int agents, int crowds, ulong seed, int threads)
     {
         EventManager.ClearAll();
         int columns = Math.Max(crowds, (int)MathF.Ceiling(MathF.Sqrt(agents)));
@@ -104,7 +104,7 @@ internal static class ClashBench
                     UserSelfDriven = true,
                 });
             }),
-            new AppConfig { Seed = seed, Log = new MemoryLog() },
+            new AppConfig { Seed = seed, Log = new MemoryLog(), WorkerCount = threads },
             frameDuration: 1.0 / GameManager.TargetFrameRate);
         host.Load(0);
         host.Step();

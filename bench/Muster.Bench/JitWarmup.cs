@@ -13,14 +13,14 @@ internal static class JitWarmup
     private const double MinSeconds = 4.0;
     private const int FramesPerRound = 120;
 
-    public static void Run(ulong seed)
+    public static void Run(ulong seed, int threads)
     {
         long t0 = Stopwatch.GetTimestamp();
         do
         {
-            ArenaBench.Run(1000, FramesPerRound, ArenaBench.DefaultWarmupFrames, seed);
-            Play(ClashBench.Build(2000, 2, seed));
-            Play(ClashBench.Build(1400, 7, seed));
+            ArenaBench.Run(1000, FramesPerRound, ArenaBench.DefaultWarmupFrames, seed, threads);
+            Play(ClashBench.Build(2000, 2, seed, threads));
+            Play(ClashBench.Build(1400, 7, seed, threads));
         }
         while (Stopwatch.GetElapsedTime(t0).TotalSeconds < MinSeconds);
     }

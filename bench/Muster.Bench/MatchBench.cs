@@ -11,10 +11,11 @@ internal static class MatchBench
     // The first seconds build the arena's buffers (paths, contact lists); allocation is counted after them.
     private const int SettleFrames = 200;
 
-    public static string Run(ulong seed)
+    public static string Run(ulong seed, int threads)
     {
         EventManager.ClearAll();
         var autoplay = new HeadlessAutoplay(seed, GameSceneOptions.DefaultSoldiers, new MemoryPreferences(), new MemoryLog());
+        autoplay.Host.App.WorkerCount = threads;
         autoplay.StartMatch();
         int frames = 0;
         long allocStart = 0;

@@ -11,16 +11,17 @@ catch (ArgumentException e)
     return 2;
 }
 
+Console.WriteLine($"bench: {options.Threads} thread{(options.Threads == 1 ? string.Empty : "s")}");
 if (options.Match)
 {
-    Console.WriteLine(MatchBench.Run(options.Seed));
+    Console.WriteLine(MatchBench.Run(options.Seed, options.Threads));
     return 0;
 }
 
-JitWarmup.Run(options.Seed);
+JitWarmup.Run(options.Seed, options.Threads);
 foreach (int count in options.AgentCounts)
 {
-    Console.WriteLine(ArenaBench.Run(count, options.Frames, options.WarmupFrames ?? ArenaBench.DefaultWarmupFrames, options.Seed));
+    Console.WriteLine(ArenaBench.Run(count, options.Frames, options.WarmupFrames ?? ArenaBench.DefaultWarmupFrames, options.Seed, options.Threads));
 }
 
 foreach (int crowds in (int[])[2, ClashBench.ManyCrowds])
@@ -32,7 +33,7 @@ foreach (int crowds in (int[])[2, ClashBench.ManyCrowds])
 
     foreach (int count in options.ClashCounts)
     {
-        Console.WriteLine(ClashBench.Run(count, crowds, options.Frames, options.WarmupFrames ?? ClashBench.DefaultWarmupFrames, options.Seed));
+        Console.WriteLine(ClashBench.Run(count, crowds, options.Frames, options.WarmupFrames ?? ClashBench.DefaultWarmupFrames, options.Seed, options.Threads));
     }
 }
 
