@@ -46,6 +46,14 @@ internal sealed class WorkerPool : IDisposable
             return;
         }
 
+        if (work is not null)
+        {
+            // Called from inside one of its own passes (the lock is re-entrant): run it right here.
+            gate.Exit();
+            parallelWork.Execute(0, itemCount);
+            return;
+        }
+
         try
         {
             int helpers = Math.Min(workers, ranges) - 1;
@@ -66,11 +74,11 @@ internal sealed class WorkerPool : IDisposable
             wake.Release(helpers);
             RunRanges();
             finished.Wait();
-            work = null;
             failure?.Throw();
         }
         finally
         {
+            work = null;
             gate.Exit();
         }
     }

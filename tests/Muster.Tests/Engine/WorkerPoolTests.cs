@@ -48,6 +48,29 @@ public class WorkerPoolTests
         Assert.Equal(2, work.Runs[0]);
     }
 
+    [Fact]
+    public void A_pass_started_from_inside_a_pass_runs_every_item_once()
+    {
+        using var pool = new WorkerPool();
+        var inner = new CountingWork(300);
+        var outer = new NestingWork(pool, inner);
+
+        pool.Run(outer, 8, 4, 1);
+
+        Assert.All(inner.Runs, runs => Assert.Equal(8, runs));
+    }
+
+    private sealed class NestingWork(WorkerPool pool, IParallelWork inner) : IParallelWork
+    {
+        public void Execute(int from, int to)
+        {
+            for (int i = from; i < to; i++)
+            {
+                pool.Run(inner, 300, 4, 10);
+            }
+        }
+    }
+
     private sealed class CountingWork(int items) : IParallelWork
     {
         public int[] Runs { get; } = new int[items];
