@@ -35,6 +35,11 @@ public sealed class SceneCollector
     private readonly PoseReader poses = new();
     private readonly SceneLookup<SafeArea> safeAreas = new();
     private readonly AgentLife life = new();
+    private readonly RowBodies rowBodies = new();
+    private BodyCensus? census;
+    private App? censusApp;
+    private bool fromRows = true;
+    private bool shadowColorSet;
 
     public void Collect(App app, in Frustum frustum, RenderList list, in DrawSettings settings)
     {
@@ -46,10 +51,32 @@ public sealed class SceneCollector
             list.ZoneRadius = safeArea.Radius;
         }
 
+        if (!ReferenceEquals(app, censusApp))
+        {
+            census = BodyCensus.Of(app);
+            censusApp = app;
+            fromRows = true;
+        }
+
         CollectRenderers(app, list);
         CollectRings(app, list);
         CollectAgents(app, frustum, list, settings);
     }
+
+    /// <summary>
+    /// Largest body scale the walk over agent rows allows for (agents are drawn at 1), and how far
+    /// from a row's position, with the body centre above it, a body that may be on screen can reach:
+    /// the body's own bound grown to that scale, and for the dead the depth a corpse sinks.
+    /// </summary>
+    public const float RowScale = 1.25f;
+    public const float RowReach = (BoundRadius * RowScale) + (BoundCenter * (RowScale - 1f)) + 0.05f;
+    public const float RowReachDead = RowReach + 1.3f;
+
+    /// <summary>Whether agents may be found through their rows (off: every body is visited, as a check does).</summary>
+    public bool WalkRows { get; set; } = true;
+
+    /// <summary>Whether the last frame walked the agent rows rather than every body.</summary>
+    public bool WalkedRows { get; private set; }
 
     private static Vector4 ToVector(Rgba c) => new(c.R, c.G, c.B, c.A);
 
@@ -88,72 +115,151 @@ public sealed class SceneCollector
 
     private void CollectAgents(App app, in Frustum frustum, RenderList list, in DrawSettings settings)
     {
-        bodies.Clear();
         unmarked.Clear();
-        app.FindComponents(bodies);
         life.Begin(app);
-        double now = app.Time.Time;
-        bool marksShown = settings.ColourMarks;
-        bool stillLook = settings.ReducedMotion;
-        bool shadowColorSet = false;
-        foreach (SkinnedMeshRenderer r in bodies)
+        var look = new BodyLook(app.Time.Time, settings.ColourMarks, settings.ReducedMotion);
+        shadowColorSet = false;
+        WalkedRows = WalkRows && fromRows && census!.Settle(app.Agents);
+        if (WalkedRows)
         {
-            if (r.Mesh is { HasVertexData: true } posedAsIs)
-            {
-                // A skinned renderer with its own vertices is drawn as it is, unposed.
-                if (r.IsVisible && r.SharedMaterial is Material m)
-                {
-                    list.Opaque.Add(new StaticDraw(posedAsIs, r.Transform.WorldMatrix, ToVector(m.Color), 0f));
-                }
-
-                continue;
-            }
-
-            Figure? figure = r.GetComponent<Figure>();
-            if (!shadowColorSet && figure?.Shadow is BlobShadow shadowLook)
-            {
-                // The crowd's shadows are drawn in one pass, in one colour.
-                list.ShadowColor = ToVector(shadowLook.Color);
-                shadowColorSet = true;
-            }
-
-            Transform t = r.Transform;
-            Vector3 feet = t.Position;
-            float scale = MathF.Abs(t.LossyScale.Y);
-            if (!frustum.IntersectsSphere(feet + new Vector3(0f, BoundCenter * scale, 0f), BoundRadius * scale))
-            {
-                list.Culled++;
-                continue;
-            }
-
-            MarkShape mark = marksShown && figure is { IsAlive: true } ? figure.Mark : MarkShape.None;
-            if (figure is { IsAlive: true, Marker: { IsVisible: true } marker })
-            {
-                AddOwnMarks(figure, marker, feet, scale, marksShown, stillLook ? 0 : now, list);
-            }
-
-            HumanoidPose pose = HumanoidPose.Evaluate(poses.Read(r.Animator));
-            Rgba material = r.SharedMaterial?.Color ?? Rgba.White;
-            Vector4 color = ToVector(material);
-            float pop = 1f;
-            if (figure is not null)
-            {
-                color = life.Look(figure, now, color, stillLook, out pop, out float ring);
-                if (ring >= 0f)
-                {
-                    AddJoinRing(feet, ring, ToVector(material), list);
-                }
-            }
-
-            float bodyScale = r.IsVisible ? scale * pop : 0f;
-            AgentInstance instance = InstancePacker.Pack(feet, t.Forward, bodyScale, pose, new Rgba(color.X, color.Y, color.Z, color.W), mark, figure?.Shadow?.WorldRadius ?? 0f);
-            (mark == MarkShape.None || bodyScale == 0f ? unmarked : list.Agents).Add(instance);
+            CollectRows(app.Agents, frustum, list, look);
+        }
+        else
+        {
+            CollectListed(app, frustum, list, look);
         }
 
         // On a CPU rasteriser each instance costs even when its mark is dropped, so the neutral
         // crowd goes last and the marks' draw stops before it.
         list.Marked = list.Agents.Count;
         list.Agents.AddRange(unmarked);
+    }
+
+    // Every body in the scene, visited one by one.
+    private void CollectListed(App app, in Frustum frustum, RenderList list, in BodyLook look)
+    {
+        bodies.Clear();
+        app.FindComponents(bodies);
+        foreach (SkinnedMeshRenderer r in bodies)
+        {
+            AddBody(r, r.Mesh is { HasVertexData: true } ? null : r.GetComponent<Figure>(), frustum, list, look);
+        }
+    }
+
+    // The agents' bodies through their rows, in row order (the order a scan lists them): an agent
+    // off screen by its row's position is counted and left, its components untouched. The row
+    // holds the position navigation last wrote; the test is wider than the body's own by what a
+    // corpse sinks and a body may grow, and the bodies that pass take the exact test.
+    private void CollectRows(AgentStore agents, in Frustum frustum, RenderList list, in BodyLook look)
+    {
+        rowBodies.Sync(agents);
+        ReadOnlySpan<int> ids = agents.Ids;
+        ReadOnlySpan<Vector3> positions = agents.Positions;
+        ReadOnlySpan<AgentFlags> flags = agents.Flags;
+        var lift = new Vector3(0f, BoundCenter, 0f);
+        for (int row = 0; row < ids.Length; row++)
+        {
+            if (ids[row] == 0)
+            {
+                continue;
+            }
+
+            if (!shadowColorSet)
+            {
+                FindShadowColor(agents, row, list);
+            }
+
+            float reach = (flags[row] & AgentFlags.Dead) != 0 ? RowReachDead : RowReach;
+            if (!frustum.IntersectsSphere(positions[row] + lift, reach))
+            {
+                list.Culled++;
+                continue;
+            }
+
+            SkinnedMeshRenderer? body = rowBodies.At(agents, row, out Figure? figure);
+            if (body is not null && !body.IsDestroyed && body.SceneObject.ActiveInHierarchy)
+            {
+                if (MathF.Abs(body.Transform.LossyScale.Y) > RowScale)
+                {
+                    // Beyond what the wider test allows for: from the next frame on, every body is visited.
+                    fromRows = false;
+                }
+
+                AddBody(body, body.Mesh is { HasVertexData: true } ? null : figure, frustum, list, look);
+            }
+        }
+    }
+
+    // The crowd's shadows take the colour of the first listed figure's shadow, as a scan would find it.
+    private void FindShadowColor(AgentStore agents, int row, RenderList list)
+    {
+        SkinnedMeshRenderer? body = rowBodies.At(agents, row, out Figure? figure);
+        if (body is not null && !body.IsDestroyed && body.SceneObject.ActiveInHierarchy && body.Mesh is not { HasVertexData: true })
+        {
+            SetShadowColor(figure, list);
+        }
+    }
+
+    private void SetShadowColor(Figure? figure, RenderList list)
+    {
+        if (figure?.Shadow is BlobShadow shadowLook)
+        {
+            // The crowd's shadows are drawn in one pass, in one colour.
+            list.ShadowColor = ToVector(shadowLook.Color);
+            shadowColorSet = true;
+        }
+    }
+
+    // One body: a skinned renderer with its own vertices is drawn as it is, unposed; a humanoid
+    // becomes a crowd instance unless it is off screen.
+    private void AddBody(SkinnedMeshRenderer r, Figure? figure, in Frustum frustum, RenderList list, in BodyLook look)
+    {
+        if (r.Mesh is { HasVertexData: true } posedAsIs)
+        {
+            if (r.IsVisible && r.SharedMaterial is Material m)
+            {
+                list.Opaque.Add(new StaticDraw(posedAsIs, r.Transform.WorldMatrix, ToVector(m.Color), 0f));
+            }
+
+            return;
+        }
+
+        if (!shadowColorSet)
+        {
+            SetShadowColor(figure, list);
+        }
+
+        Transform t = r.Transform;
+        Vector3 feet = t.Position;
+        float scale = MathF.Abs(t.LossyScale.Y);
+        if (!frustum.IntersectsSphere(feet + new Vector3(0f, BoundCenter * scale, 0f), BoundRadius * scale))
+        {
+            list.Culled++;
+            return;
+        }
+
+        MarkShape mark = look.MarksShown && figure is { IsAlive: true } ? figure.Mark : MarkShape.None;
+        if (figure is { IsAlive: true, Marker: { IsVisible: true } marker })
+        {
+            AddOwnMarks(figure, marker, feet, scale, look.MarksShown, look.Still ? 0 : look.Now, list);
+        }
+
+        HumanoidPose pose = HumanoidPose.Evaluate(poses.Read(r.Animator));
+        Rgba material = r.SharedMaterial?.Color ?? Rgba.White;
+        Vector4 color = ToVector(material);
+        float pop = 1f;
+        if (figure is not null)
+        {
+            color = life.Look(figure, look.Now, color, look.Still, out pop, out float ring);
+            if (ring >= 0f)
+            {
+                AddJoinRing(feet, ring, ToVector(material), list);
+            }
+        }
+
+        float bodyScale = r.IsVisible ? scale * pop : 0f;
+        AgentInstance instance = InstancePacker.Pack(feet, t.Forward, bodyScale, pose, new Rgba(color.X, color.Y, color.Z, color.W), mark, figure?.Shadow?.WorldRadius ?? 0f);
+        (mark == MarkShape.None || bodyScale == 0f ? unmarked : list.Agents).Add(instance);
     }
 
     // A living figure's own mark on the ground around its feet, and its name. The user's own also
