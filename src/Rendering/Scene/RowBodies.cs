@@ -4,106 +4,108 @@ namespace Muster.Rendering;
 
 /// <summary>
 /// The body and figure of each agent row, found on the row owner's object the first time the row
-/// is drawn and kept beside the rows: when the store compacts, the kept ones slide down with their
-/// rows (handles rise along the rows, so one merge pass finds them), so a row off screen is never
-/// visited.
+/// is drawn, and how the figure was last drawn, kept beside the rows: when the store compacts, the
+/// kept entries slide down with their rows (handles rise along the rows, so one pass finds them),
+/// so a row off screen is never visited.
 /// </summary>
 public sealed class RowBodies
 {
-    private int[] ids = [];
-    private SkinnedMeshRenderer?[] bodies = [];
-    private Figure?[] figures = [];
-    private int[] spareIds = [];
-    private SkinnedMeshRenderer?[] spareBodies = [];
-    private Figure?[] spareFigures = [];
+    private Entry[] entries = [];
     private int count;
     private AgentStore? store;
     private int layout;
 
-    /// <summary>Lines the kept rows up with the store's rows as they are now.</summary>
+    /// <summary>Lines the kept entries up with the store's rows as they are now.</summary>
     public void Sync(AgentStore agents)
     {
         if (!ReferenceEquals(agents, store))
         {
-            Array.Clear(bodies);
-            Array.Clear(figures);
+            Array.Clear(entries);
             count = 0;
             store = agents;
             layout = agents.Layout;
         }
 
-        ReadOnlySpan<int> rows = agents.Ids;
-        Reserve(rows.Length);
+        ReadOnlySpan<int> ids = agents.Ids;
+        if (ids.Length > entries.Length)
+        {
+            Array.Resize(ref entries, Math.Max(ids.Length, entries.Length * 2));
+        }
+
         if (agents.Layout != layout)
         {
-            Remap(rows);
+            Remap(ids);
             layout = agents.Layout;
         }
 
-        for (int row = count; row < rows.Length; row++)
-        {
-            ids[row] = 0;
-            bodies[row] = null;
-            figures[row] = null;
-        }
-
-        count = rows.Length;
+        Array.Clear(entries, count, Math.Max(0, ids.Length - count));
+        count = ids.Length;
     }
 
     /// <summary>The body and figure of an agent row (<see cref="Sync"/> first); the body is null when its object has none.</summary>
     public SkinnedMeshRenderer? At(AgentStore agents, int row, out Figure? figure)
     {
-        int id = agents.Ids[row];
-        if (ids[row] != id)
-        {
-            SkinnedMeshRenderer? body = agents.OwnerAt(row)?.GetComponent<SkinnedMeshRenderer>();
-            ids[row] = id;
-            bodies[row] = body;
-            figures[row] = body?.GetComponent<Figure>();
-        }
-
-        figure = figures[row];
-        return bodies[row];
+        ref Entry e = ref Resolve(agents, row);
+        figure = e.Figure;
+        return e.Body;
     }
 
-    private void Remap(ReadOnlySpan<int> rows)
+    /// <summary>How the row's figure was last drawn.</summary>
+    public ref FigureMemory MemoryAt(int row) => ref entries[row].Memory;
+
+    /// <summary>The row whose body this is, or -1 for a body that is no agent row's.</summary>
+    public int RowOf(AgentStore agents, SkinnedMeshRenderer body)
     {
-        int from = 0;
-        for (int row = 0; row < rows.Length; row++)
+        Animator? posedBy = body.Animator;
+        int row = posedBy is null ? -1 : agents.RowOf(posedBy.Handle);
+        return row >= 0 && ReferenceEquals(Resolve(agents, row).Body, body) ? row : -1;
+    }
+
+    private ref Entry Resolve(AgentStore agents, int row)
+    {
+        ref Entry e = ref entries[row];
+        int id = agents.Ids[row];
+        if (e.Id != id)
         {
-            int id = rows[row];
-            while (from < count && ids[from] < id)
+            SkinnedMeshRenderer? body = agents.OwnerAt(row)?.GetComponent<SkinnedMeshRenderer>();
+            e = new Entry { Id = id, Body = body, Figure = body?.GetComponent<Figure>() };
+        }
+
+        return ref e;
+    }
+
+    // Rows only slide down at a compaction, so each kept entry is found at or after its new row and
+    // can be moved in place; rows before the first change stay as they are.
+    private void Remap(ReadOnlySpan<int> ids)
+    {
+        int row = 0;
+        int end = Math.Min(count, ids.Length);
+        while (row < end && entries[row].Id == ids[row])
+        {
+            row++;
+        }
+
+        int from = row;
+        for (; row < ids.Length; row++)
+        {
+            int id = ids[row];
+            while (from < count && entries[from].Id < id)
             {
                 from++;
             }
 
-            bool kept = id != 0 && from < count && ids[from] == id;
-            spareIds[row] = kept ? id : 0;
-            spareBodies[row] = kept ? bodies[from] : null;
-            spareFigures[row] = kept ? figures[from] : null;
+            entries[row] = id != 0 && from < count && entries[from].Id == id ? entries[from] : default;
         }
 
-        Array.Clear(bodies, 0, count);
-        Array.Clear(figures, 0, count);
-        (ids, spareIds) = (spareIds, ids);
-        (bodies, spareBodies) = (spareBodies, bodies);
-        (figures, spareFigures) = (spareFigures, figures);
-        count = rows.Length;
+        Array.Clear(entries, ids.Length, Math.Max(0, count - ids.Length));
+        count = ids.Length;
     }
 
-    private void Reserve(int rows)
+    private struct Entry
     {
-        if (rows <= ids.Length)
-        {
-            return;
-        }
-
-        int size = Math.Max(rows, ids.Length * 2);
-        Array.Resize(ref ids, size);
-        Array.Resize(ref bodies, size);
-        Array.Resize(ref figures, size);
-        Array.Resize(ref spareIds, size);
-        Array.Resize(ref spareBodies, size);
-        Array.Resize(ref spareFigures, size);
+        public int Id;
+        public SkinnedMeshRenderer? Body;
+        public Figure? Figure;
+        public FigureMemory Memory;
     }
 }

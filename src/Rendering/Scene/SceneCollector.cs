@@ -37,6 +37,7 @@ public sealed class SceneCollector
     private readonly AgentLife life = new();
     private readonly RowBodies rowBodies = new();
     private BodyCensus? census;
+    private AgentStore? agents;
     private App? censusApp;
     private bool fromRows = true;
     private bool shadowColorSet;
@@ -117,6 +118,7 @@ public sealed class SceneCollector
     {
         unmarked.Clear();
         life.Begin(app);
+        agents = app.Agents;
         var look = new BodyLook(app.Time.Time, settings.ColourMarks, settings.ReducedMotion);
         shadowColorSet = false;
         WalkedRows = WalkRows && fromRows && census!.Settle(app.Agents);
@@ -138,11 +140,12 @@ public sealed class SceneCollector
     // Every body in the scene, visited one by one.
     private void CollectListed(App app, in Frustum frustum, RenderList list, in BodyLook look)
     {
+        rowBodies.Sync(app.Agents);
         bodies.Clear();
         app.FindComponents(bodies);
         foreach (SkinnedMeshRenderer r in bodies)
         {
-            AddBody(r, r.Mesh is { HasVertexData: true } ? null : r.GetComponent<Figure>(), frustum, list, look);
+            AddBody(r, r.Mesh is { HasVertexData: true } ? null : r.GetComponent<Figure>(), -1, frustum, list, look);
         }
     }
 
@@ -150,12 +153,12 @@ public sealed class SceneCollector
     // off screen by its row's position is counted and left, its components untouched. The row
     // holds the position navigation last wrote; the test is wider than the body's own by what a
     // corpse sinks and a body may grow, and the bodies that pass take the exact test.
-    private void CollectRows(AgentStore agents, in Frustum frustum, RenderList list, in BodyLook look)
+    private void CollectRows(AgentStore store, in Frustum frustum, RenderList list, in BodyLook look)
     {
-        rowBodies.Sync(agents);
-        ReadOnlySpan<int> ids = agents.Ids;
-        ReadOnlySpan<Vector3> positions = agents.Positions;
-        ReadOnlySpan<AgentFlags> flags = agents.Flags;
+        rowBodies.Sync(store);
+        ReadOnlySpan<int> ids = store.Ids;
+        ReadOnlySpan<Vector3> positions = store.Positions;
+        ReadOnlySpan<AgentFlags> flags = store.Flags;
         var lift = new Vector3(0f, BoundCenter, 0f);
         for (int row = 0; row < ids.Length; row++)
         {
@@ -166,7 +169,7 @@ public sealed class SceneCollector
 
             if (!shadowColorSet)
             {
-                FindShadowColor(agents, row, list);
+                FindShadowColor(store, row, list);
             }
 
             float reach = (flags[row] & AgentFlags.Dead) != 0 ? RowReachDead : RowReach;
@@ -176,7 +179,7 @@ public sealed class SceneCollector
                 continue;
             }
 
-            SkinnedMeshRenderer? body = rowBodies.At(agents, row, out Figure? figure);
+            SkinnedMeshRenderer? body = rowBodies.At(store, row, out Figure? figure);
             if (body is not null && !body.IsDestroyed && body.SceneObject.ActiveInHierarchy)
             {
                 if (MathF.Abs(body.Transform.LossyScale.Y) > RowScale)
@@ -185,15 +188,15 @@ public sealed class SceneCollector
                     fromRows = false;
                 }
 
-                AddBody(body, body.Mesh is { HasVertexData: true } ? null : figure, frustum, list, look);
+                AddBody(body, body.Mesh is { HasVertexData: true } ? null : figure, row, frustum, list, look);
             }
         }
     }
 
     // The crowd's shadows take the colour of the first listed figure's shadow, as a scan would find it.
-    private void FindShadowColor(AgentStore agents, int row, RenderList list)
+    private void FindShadowColor(AgentStore store, int row, RenderList list)
     {
-        SkinnedMeshRenderer? body = rowBodies.At(agents, row, out Figure? figure);
+        SkinnedMeshRenderer? body = rowBodies.At(store, row, out Figure? figure);
         if (body is not null && !body.IsDestroyed && body.SceneObject.ActiveInHierarchy && body.Mesh is not { HasVertexData: true })
         {
             SetShadowColor(figure, list);
@@ -212,7 +215,7 @@ public sealed class SceneCollector
 
     // One body: a skinned renderer with its own vertices is drawn as it is, unposed; a humanoid
     // becomes a crowd instance unless it is off screen.
-    private void AddBody(SkinnedMeshRenderer r, Figure? figure, in Frustum frustum, RenderList list, in BodyLook look)
+    private void AddBody(SkinnedMeshRenderer r, Figure? figure, int row, in Frustum frustum, RenderList list, in BodyLook look)
     {
         if (r.Mesh is { HasVertexData: true } posedAsIs)
         {
@@ -250,7 +253,12 @@ public sealed class SceneCollector
         float pop = 1f;
         if (figure is not null)
         {
-            color = life.Look(figure, look.Now, color, look.Still, out pop, out float ring);
+            // An agent's figure is remembered beside its row, whichever way it was found; any other here.
+            row = row >= 0 ? row : rowBodies.RowOf(agents!, r);
+            float ring;
+            color = row >= 0
+                ? AgentLife.Look(figure, ref rowBodies.MemoryAt(row), look.Now, color, look.Still, out pop, out ring)
+                : life.Look(figure, look.Now, color, look.Still, out pop, out ring);
             if (ring >= 0f)
             {
                 AddJoinRing(feet, ring, ToVector(material), list);
