@@ -14,8 +14,10 @@ public sealed class BodyCensus
 {
     private static readonly ConditionalWeakTable<App, BodyCensus> Censuses = new();
 
-    // Bodies listed since the last look, not yet sorted into agents' and others'.
+    // Bodies listed since the last look, not yet sorted into agents' and others'; kept only once
+    // something looks (a headless run never does, and keeps no list).
     private readonly List<SkinnedMeshRenderer> fresh = [];
+    private bool watched;
 
     /// <summary>Bodies a component scan lists now.</summary>
     public int Listed { get; private set; }
@@ -23,14 +25,35 @@ public sealed class BodyCensus
     /// <summary>Listed bodies that are not the body of an agent row (after <see cref="Settle"/>).</summary>
     public int Loose { get; private set; }
 
+    /// <summary>Bodies listed since the last <see cref="Settle"/> and not yet sorted; none before the first.</summary>
+    public int Unsorted => fresh.Count;
+
     public static BodyCensus Of(App app) => Censuses.GetValue(app, static _ => new BodyCensus());
 
     /// <summary>
-    /// Sorts the bodies listed since the last call, then tells whether the agent rows hold exactly
+    /// Sorts the bodies listed since the last call (every listed body at the first), then tells whether the agent rows hold exactly
     /// the listed bodies: none loose, and one listed body for every agent.
     /// </summary>
-    public bool Settle(AgentStore agents)
+    public bool Settle(App app)
     {
+        ArgumentNullException.ThrowIfNull(app);
+        AgentStore agents = app.Agents;
+        if (!watched)
+        {
+            // The first look sorts every body listed so far.
+            watched = true;
+            var listed = new List<SkinnedMeshRenderer>();
+            app.FindComponents(listed);
+            foreach (SkinnedMeshRenderer body in listed)
+            {
+                if (!body.InFresh && body.IsListed)
+                {
+                    body.InFresh = true;
+                    fresh.Add(body);
+                }
+            }
+        }
+
         for (int i = 0; i < fresh.Count; i++)
         {
             SkinnedMeshRenderer body = fresh[i];
@@ -57,7 +80,7 @@ public sealed class BodyCensus
         if (listed)
         {
             Listed++;
-            if (!body.InFresh)
+            if (watched && !body.InFresh)
             {
                 body.InFresh = true;
                 fresh.Add(body);

@@ -121,7 +121,7 @@ public sealed class SceneCollector
         agents = app.Agents;
         var look = new BodyLook(app.Time.Time, settings.ColourMarks, settings.ReducedMotion);
         shadowColorSet = false;
-        WalkedRows = WalkRows && fromRows && census!.Settle(app.Agents);
+        WalkedRows = WalkRows && fromRows && census!.Settle(app);
         if (WalkedRows)
         {
             CollectRows(app.Agents, frustum, list, look);

@@ -60,6 +60,14 @@ public sealed class RenderRowWalkTests
     public void What_the_rows_cannot_vouch_for_is_found_by_visiting_every_body(string change, bool walksRows)
     {
         (HeadlessHost host, TestArenaScene arena, Camera camera) = RenderCollectorTests.Arena();
+        var rows = new SceneCollector();
+        var every = new SceneCollector { WalkRows = false };
+        var fromRows = new RenderList();
+        var fromBodies = new RenderList();
+        Frustum view = Frustum.FromViewProjection(RenderMath.GlViewProjection(camera));
+        rows.Collect(host.App, view, fromRows, DrawSettings.Default);
+        Assert.True(rows.WalkedRows);
+
         Soldier soldier = arena.Soldiers[0];
         SceneObject? loose = null;
         switch (change)
@@ -80,11 +88,6 @@ public sealed class RenderRowWalkTests
                 break;
         }
 
-        var rows = new SceneCollector();
-        var every = new SceneCollector { WalkRows = false };
-        var fromRows = new RenderList();
-        var fromBodies = new RenderList();
-        Frustum view = Frustum.FromViewProjection(RenderMath.GlViewProjection(camera));
         for (int frame = 0; frame < 2; frame++)
         {
             rows.Collect(host.App, view, fromRows, DrawSettings.Default);
