@@ -33,6 +33,9 @@ public sealed class SkinnedMeshRenderer : Component
         set => animator = value;
     }
 
+    /// <summary>Where a scan of the app's bodies lists this one: a later place is listed after (a reused object's moves to the end).</summary>
+    public int ListPlace => Order;
+
     // The census's marks: listed by a component scan, not an agent's body, waiting to be sorted.
     internal bool IsListed { get; set; }
 

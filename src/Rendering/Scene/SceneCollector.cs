@@ -79,6 +79,21 @@ public sealed class SceneCollector
     /// <summary>Whether the last frame walked the agent rows rather than every body.</summary>
     public bool WalkedRows { get; private set; }
 
+    // What the list held before the agents were gathered, to go back to.
+    private readonly record struct ListMark(int Opaque, int Marks, int Culled)
+    {
+        public void Restore(RenderList list)
+        {
+            list.Agents.Clear();
+            list.Opaque.RemoveRange(Opaque, list.Opaque.Count - Opaque);
+            list.Marks.RemoveRange(Marks, list.Marks.Count - Marks);
+            list.Culled = Culled;
+            list.Labels.Clear();
+            list.Beacons.Clear();
+            list.Reveal = Vector4.Zero;
+        }
+    }
+
     private static Vector4 ToVector(Rgba c) => new(c.R, c.G, c.B, c.A);
 
     private static GroundMark MarkOf(GroundRing ring, Vector3 feet, float radius, MarkShape shape) =>
@@ -122,11 +137,18 @@ public sealed class SceneCollector
         var look = new BodyLook(app.Time.Time, settings.ColourMarks, settings.ReducedMotion);
         shadowColorSet = false;
         WalkedRows = WalkRows && fromRows && census!.Settle(app);
-        if (WalkedRows)
+        var before = new ListMark(list.Opaque.Count, list.Marks.Count, list.Culled);
+        if (WalkedRows && !CollectRows(app.Agents, frustum, list, look))
         {
-            CollectRows(app.Agents, frustum, list, look);
+            // The rows could not stand for a scan after all: this frame and the ones after visit every body.
+            fromRows = false;
+            WalkedRows = false;
+            before.Restore(list);
+            unmarked.Clear();
+            shadowColorSet = false;
         }
-        else
+
+        if (!WalkedRows)
         {
             CollectListed(app, frustum, list, look);
         }
@@ -149,12 +171,14 @@ public sealed class SceneCollector
         }
     }
 
-    // The agents' bodies through their rows, in row order (the order a scan lists them): an agent
-    // off screen by its row's position is counted and left, its components untouched. The row
-    // holds the position navigation last wrote; the test is wider than the body's own by what a
-    // corpse sinks and a body may grow, and the bodies that pass take the exact test.
-    private void CollectRows(AgentStore store, in Frustum frustum, RenderList list, in BodyLook look)
+    // The agents' bodies through their rows, in row order: an agent off screen by its row's
+    // position is counted and left, its components untouched. The row holds the position navigation
+    // last wrote; the test is wider than the body's own by what a corpse sinks and a body may grow,
+    // and the bodies that pass take the exact test. False, with the frame half gathered, when a body
+    // that passes is bigger than allowed for or comes out of the order a scan would list it in.
+    private bool CollectRows(AgentStore store, in Frustum frustum, RenderList list, in BodyLook look)
     {
+        int lastPlace = int.MinValue;
         rowBodies.Sync(store);
         ReadOnlySpan<int> ids = store.Ids;
         ReadOnlySpan<Vector3> positions = store.Positions;
@@ -182,15 +206,17 @@ public sealed class SceneCollector
             SkinnedMeshRenderer? body = rowBodies.At(store, row, out Figure? figure);
             if (body is not null && !body.IsDestroyed && body.SceneObject.ActiveInHierarchy)
             {
-                if (MathF.Abs(body.Transform.LossyScale.Y) > RowScale)
+                if (body.ListPlace < lastPlace || MathF.Abs(body.Transform.LossyScale.Y) > RowScale)
                 {
-                    // Beyond what the wider test allows for: from the next frame on, every body is visited.
-                    fromRows = false;
+                    return false;
                 }
 
+                lastPlace = body.ListPlace;
                 AddBody(body, body.Mesh is { HasVertexData: true } ? null : figure, row, frustum, list, look);
             }
         }
+
+        return true;
     }
 
     // The crowd's shadows take the colour of the first listed figure's shadow, as a scan would find it.

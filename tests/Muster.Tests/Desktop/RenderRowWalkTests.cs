@@ -2,6 +2,7 @@ using System.Numerics;
 using Muster.Desktop;
 using Muster.Engine;
 using Muster.Game;
+using Muster.Tests.Engine;
 
 namespace Muster.Tests.Desktop;
 
@@ -106,6 +107,44 @@ public sealed class RenderRowWalkTests
             AssertSame(fromBodies, fromRows, 2);
             Assert.True(rows.WalkedRows);
         }
+    }
+
+    [Fact]
+    public void Bodies_the_rows_hold_out_of_a_scans_order_are_found_by_visiting_every_body()
+    {
+        var agents = new List<SceneObject>();
+        (HeadlessHost host, _) = RenderTestKit.Run(app =>
+        {
+            for (int i = 0; i < 2; i++)
+            {
+                SceneObject agent = app.CreateObject($"agent {i}");
+                agent.Transform.Position = new Vector3(i, 0f, 0f);
+                AnimTestKit.AddAnimator(agent, HumanoidAnimation.Create());
+                agent.AddComponent<SkinnedMeshRenderer>().SharedMaterial = new Material($"team {i}", new Rgba(i, 0.5f, 0.5f));
+                agent.AddComponent<RowOwner>();
+                agents.Add(agent);
+            }
+        });
+        host.Step();
+        var rows = new SceneCollector();
+        var every = new SceneCollector { WalkRows = false };
+        var fromRows = new RenderList();
+        var fromBodies = new RenderList();
+        Frustum view = Frustum.FromViewProjection(RenderMath.DefaultViewProjection(9f / 16f));
+        rows.Collect(host.App, view, fromRows, DrawSettings.Default);
+        Assert.True(rows.WalkedRows);
+
+        // Reused, the first agent's body is listed after the second's while its row stays first.
+        host.App.Park(agents[0]);
+        host.Step();
+        host.App.Revive(agents[0]);
+        agents[0].SetActive(true);
+        host.Step();
+        rows.Collect(host.App, view, fromRows, DrawSettings.Default);
+        every.Collect(host.App, view, fromBodies, DrawSettings.Default);
+        AssertSame(fromBodies, fromRows, 0);
+        Assert.Equal(2, fromRows.Agents.Count);
+        Assert.False(rows.WalkedRows);
     }
 
     private static int CountDead(AgentStore agents)

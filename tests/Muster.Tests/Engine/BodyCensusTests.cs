@@ -54,10 +54,4 @@ public sealed class BodyCensusTests
         agents[1].SetActive(true);
         Assert.True(census.Settle(app));
     }
-
-    // An agent of the engine alone: it takes a row and gives it to its animator, as the game's agents do.
-    private sealed class RowOwner : Component
-    {
-        protected override void OnCreate() => GetComponent<Animator>()!.Handle = App.Agents.Add(this);
-    }
 }
