@@ -8,7 +8,10 @@ namespace Muster.Rendering;
 /// crowd instances (posed from their animators, looked as their <see cref="Figure"/>s say, with
 /// their blob shadows and shapes), mesh renderers become static draws, ground rings become marks,
 /// a figure's own mark and name come with it, and the <see cref="SafeArea"/> gives the safe area.
-/// Figures outside the view are skipped here, before anything reaches the GPU.
+/// Figures outside the view are skipped here, before anything reaches the GPU: agents are found
+/// through their rows in <see cref="App.Agents"/>, so one off screen costs a test of its row's
+/// position and no visit of its components, unless the rows cannot stand for a scan of the bodies
+/// (<see cref="BodyCensus"/>), when every body is visited.
 /// </summary>
 public sealed class SceneCollector
 {
