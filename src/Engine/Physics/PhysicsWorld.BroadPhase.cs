@@ -131,9 +131,11 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Small against small: each volume looks only at grid positions after its own (the rest of
-    /// its row, then the rows ahead), so each pair is met once, by the earlier of the two. A
-    /// non-trigger keeps only triggers; with no small triggers there is nothing to find.
+    /// Small against small. While triggers are many, each volume looks only at grid positions after
+    /// its own (the rest of its row, then the rows ahead), so each pair is met once, by the earlier
+    /// of the two, and a non-trigger keeps only triggers. While they are few (most bodies are not
+    /// triggers), only triggers look, all around them: a trigger keeps every non-trigger and the
+    /// triggers after it. Either way the same pairs are found, and they are sorted before use.
     /// </summary>
     private void FindSmallPairs()
     {
@@ -142,9 +144,22 @@ public sealed partial class PhysicsWorld
             return;
         }
 
+        if (smallTriggerCount * 2 >= smallCount)
+        {
+            for (int p = 0; p < smallCount; p++)
+            {
+                QueryGrid(ref gridShapes[p], gridVolumes[p].Index, after: p, self: p);
+            }
+
+            return;
+        }
+
         for (int p = 0; p < smallCount; p++)
         {
-            QueryGrid(ref gridShapes[p], gridVolumes[p].Index, after: p);
+            if (gridVolumes[p].IsTrigger)
+            {
+                QueryGrid(ref gridShapes[p], gridVolumes[p].Index, after: -1, self: p);
+            }
         }
     }
 
@@ -153,7 +168,7 @@ public sealed partial class PhysicsWorld
         for (int li = 0; li < largeCount; li++)
         {
             int l = large[li];
-            QueryGrid(ref shapes[l], l, after: -1);
+            QueryGrid(ref shapes[l], l, after: -1, self: -1);
 
             // Large against large directly: there are only a few.
             for (int lj = li + 1; lj < largeCount; lj++)
@@ -165,9 +180,10 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Tests volume k against the small volumes filed under its bounds (widened by the largest
-    /// small volume), taking only grid positions past <paramref name="after"/>.
+    /// small volume), taking only grid positions past <paramref name="after"/>, and of the
+    /// triggers only those past <paramref name="self"/> (the volume's own grid position, or -1).
     /// </summary>
-    private void QueryGrid(ref ShapeData s, int k, int after)
+    private void QueryGrid(ref ShapeData s, int k, int after, int self)
     {
         int x0 = CellOf(s.Min.X - smallReachX), x1 = CellOf(s.Max.X + smallReachX);
         int z0 = CellOf(s.Min.Z - smallReachZ), z1 = CellOf(s.Max.Z + smallReachZ);
@@ -187,7 +203,7 @@ public sealed partial class PhysicsWorld
             for (int cx = x0; cx <= x1; cx++)
             {
                 grid.GetRow(cx, z0, z1, out start, out end);
-                ScanGrid(ref s, k, Math.Max(start, first), end);
+                ScanGrid(ref s, k, Math.Max(start, first), end, self);
             }
 
             return;
@@ -197,7 +213,7 @@ public sealed partial class PhysicsWorld
         if (cells * CellLookupCost > smallCount - first)
         {
             // A cell lookup costs a few sequential checks: past that, walking the rest is cheaper.
-            ScanGrid(ref s, k, first, smallCount);
+            ScanGrid(ref s, k, first, smallCount, self);
             return;
         }
 
@@ -206,12 +222,12 @@ public sealed partial class PhysicsWorld
             for (int cz = z0; cz <= z1; cz++)
             {
                 grid.GetCell(cx, cz, out start, out end);
-                ScanGrid(ref s, k, Math.Max(start, first), end);
+                ScanGrid(ref s, k, Math.Max(start, first), end, self);
             }
         }
     }
 
-    private void ScanGrid(ref ShapeData s, int k, int start, int end)
+    private void ScanGrid(ref ShapeData s, int k, int start, int end, int self)
     {
         Vector3 min = s.Min, max = s.Max;
         bool trigger = s.IsTrigger;
@@ -222,7 +238,7 @@ public sealed partial class PhysicsWorld
             // unpredictably.
             ref GridVolume g = ref gridVolumes[i];
             bool skip = (g.Min.X > max.X) | (g.Max.X < min.X) | (g.Min.Z > max.Z) | (g.Max.Z < min.Z) |
-                (g.Min.Y > max.Y) | (g.Max.Y < min.Y) | (g.ObjectId == objectId) | (!trigger & !g.IsTrigger);
+                (g.Min.Y > max.Y) | (g.Max.Y < min.Y) | (g.ObjectId == objectId) | (!trigger & !g.IsTrigger) | (g.IsTrigger & (i <= self));
             if (!skip)
             {
                 TestAndAdd(ref s, k, ref gridShapes[i], g.Index);
