@@ -13,7 +13,8 @@ namespace Muster.Engine;
 /// </para>
 /// <para>
 /// Broad phase: small volumes are filed by their centre in a uniform x/z grid rebuilt each step;
-/// each looks ahead of itself in the grid for its neighbours. Large volumes (radar ranges, safe
+/// each looks ahead of itself in the grid for its neighbours, or, while most small volumes are not
+/// triggers (two non-triggers never pair), only the triggers look, all around them. Large volumes (radar ranges, safe
 /// areas) are not filed: they look up the cells under their bounds, and are tested against each
 /// other directly. Overlap tests are exact for every pair of shapes (see <see cref="BoxCollider"/>
 /// for the one approximation).
