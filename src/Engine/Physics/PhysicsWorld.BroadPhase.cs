@@ -23,9 +23,11 @@ public sealed partial class PhysicsWorld
     private int[] stepSerials = new int[16];
     private int stepCount;
 
-    // Small volumes in grid order (cell by cell): their quick-reject data and their full shapes.
+    // Small volumes in grid order (cell by cell): their quick-reject data and, while every small
+    // volume looks ahead (see FindSmallPairs), their full shapes, which most candidates then need.
     private GridVolume[] gridVolumes = new GridVolume[16];
     private ShapeData[] gridShapes = new ShapeData[16];
+    private bool lookAhead;
     private int[] small = new int[16];
     private int smallCount;
     private int smallTriggerCount;
@@ -120,13 +122,21 @@ public sealed partial class PhysicsWorld
         }
 
         grid.Build();
+        lookAhead = smallTriggerCount * 2 >= smallCount;
         int[] entries = grid.Entries;
         for (int i = 0; i < smallCount; i++)
         {
             int k = entries[i];
             ref ShapeData s = ref shapes[k];
             gridVolumes[i] = new GridVolume { Min = s.Min, Max = s.Max, Index = k, ObjectId = s.ObjectId, IsTrigger = s.IsTrigger };
-            gridShapes[i] = s;
+        }
+
+        if (lookAhead)
+        {
+            for (int i = 0; i < smallCount; i++)
+            {
+                gridShapes[i] = shapes[entries[i]];
+            }
         }
     }
 
@@ -144,7 +154,7 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        if (smallTriggerCount * 2 >= smallCount)
+        if (lookAhead)
         {
             for (int p = 0; p < smallCount; p++)
             {
@@ -158,7 +168,7 @@ public sealed partial class PhysicsWorld
         {
             if (gridVolumes[p].IsTrigger)
             {
-                QueryGrid(ref gridShapes[p], gridVolumes[p].Index, after: -1, self: p);
+                QueryGrid(ref shapes[gridVolumes[p].Index], gridVolumes[p].Index, after: -1, self: p);
             }
         }
     }
@@ -232,6 +242,7 @@ public sealed partial class PhysicsWorld
         Vector3 min = s.Min, max = s.Max;
         bool trigger = s.IsTrigger;
         int objectId = s.ObjectId;
+        bool copied = lookAhead;
         for (int i = start; i < end; i++)
         {
             // One branch for all the cheap rejections: most candidates in a crowd fail one of them
@@ -241,7 +252,7 @@ public sealed partial class PhysicsWorld
                 (g.Min.Y > max.Y) | (g.Max.Y < min.Y) | (g.ObjectId == objectId) | (!trigger & !g.IsTrigger) | (g.IsTrigger & (i <= self));
             if (!skip)
             {
-                TestAndAdd(ref s, k, ref gridShapes[i], g.Index);
+                TestAndAdd(ref s, k, ref copied ? ref gridShapes[i] : ref shapes[g.Index], g.Index);
             }
         }
     }
