@@ -42,10 +42,18 @@ public sealed partial class PhysicsWorld
     private ulong[] sortScratch = new ulong[16];
     private int[] sortCounts = new int[16];
 
-    /// <summary>Snapshots the shapes of the volumes taking part and sorts them into small and large.</summary>
+    /// <summary>
+    /// Snapshots the shapes of the volumes taking part and sorts them into small and large; when
+    /// volumes joined or left, merges the lists on the same pass.
+    /// </summary>
     private void Gather()
     {
-        MergeLists();
+        bool merging = listsDirty;
+        if (merging)
+        {
+            BeginMerge();
+        }
+
         int previous = stepCount;
         stepCount = 0;
         smallCount = 0;
@@ -53,7 +61,7 @@ public sealed partial class PhysicsWorld
         largeCount = 0;
         smallReachX = 0f;
         smallReachZ = 0f;
-        int count = volumes.Count;
+        int count = volumes.Count + (merging ? joining.Count : 0);
         if (shapes.Length < count)
         {
             int size = Math.Max(count, shapes.Length * 2);
@@ -69,9 +77,15 @@ public sealed partial class PhysicsWorld
         }
 
         float largeHalf = LargeInCells * cellSize;
-        for (int i = 0; i < count; i++)
+        int next = 0, nextJoining = 0;
+        while (true)
         {
-            Collider c = volumes[i];
+            Collider? c = merging ? NextMerged(ref next, ref nextJoining) : next < volumes.Count ? volumes[next++] : null;
+            if (c is null)
+            {
+                break;
+            }
+
             if (!c.IsActiveAndEnabled)
             {
                 // Destroyed this frame but not yet flushed: already out of play.
@@ -97,6 +111,11 @@ public sealed partial class PhysicsWorld
                 smallReachX = MathF.Max(smallReachX, halfX);
                 smallReachZ = MathF.Max(smallReachZ, halfZ);
             }
+        }
+
+        if (merging)
+        {
+            EndMerge();
         }
 
         if (previous > stepCount)

@@ -230,6 +230,17 @@ public sealed partial class PhysicsWorld
             return;
         }
 
+        BeginMerge();
+        int i = 0, j = 0;
+        while (NextMerged(ref i, ref j) is not null)
+        {
+        }
+
+        EndMerge();
+    }
+
+    private void BeginMerge()
+    {
         listsDirty = false;
         if (joining.Count > 1)
         {
@@ -237,7 +248,15 @@ public sealed partial class PhysicsWorld
         }
 
         merged.Clear();
-        int i = 0, j = 0;
+    }
+
+    /// <summary>
+    /// The next volume in creation order of those listed and those joining (at <paramref name="i"/>
+    /// and <paramref name="j"/>), kept for the merged list; volumes that left are dropped on the way.
+    /// Null at the end.
+    /// </summary>
+    private Collider? NextMerged(ref int i, ref int j)
+    {
         while (i < volumes.Count || j < joining.Count)
         {
             Collider c = j == joining.Count || (i < volumes.Count && volumes[i].Order < joining[j].Order)
@@ -246,13 +265,17 @@ public sealed partial class PhysicsWorld
             if (c.InWorld)
             {
                 merged.Add(c);
+                return c;
             }
-            else
-            {
-                c.Listed = false;
-            }
+
+            c.Listed = false;
         }
 
+        return null;
+    }
+
+    private void EndMerge()
+    {
         joining.Clear();
         (volumes, merged) = (merged, volumes);
         merged.Clear();
