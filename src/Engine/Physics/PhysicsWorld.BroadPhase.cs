@@ -95,7 +95,13 @@ public sealed partial class PhysicsWorld
             int k = stepCount++;
             ref ShapeData s = ref shapes[k];
             c.BuildShape(ref s);
-            stepVolumes[k] = c;
+
+            // Mostly the same volume as last step: skipping the store skips its type check and barrier.
+            if (!ReferenceEquals(stepVolumes[k], c))
+            {
+                stepVolumes[k] = c;
+            }
+
             stepOrders[k] = c.Order;
             stepSerials[k] = c.PhysicsSerial;
             float halfX = (s.Max.X - s.Min.X) * 0.5f;
