@@ -167,6 +167,25 @@ public class RegistryRemovalTests
         Assert.All(gone, o => Assert.Null(f.App.Find(o.Name)));
     }
 
+    [Fact]
+    public void A_scene_load_destroys_the_scene_but_leaves_an_object_parked_in_an_earlier_frame_alone()
+    {
+        // The filler keeps the parked object's entries in the lists as holes when the load comes.
+        var f = new Fixture(2, 200);
+        WalkProbe parked = f.Probes["a"];
+        WalkProbe live = f.Probes["b"];
+        f.App.Park(parked.SceneObject);
+        f.Frame();
+
+        f.App.Scenes.LoadScene(0);
+        f.Host.Step();
+
+        Assert.Equal(0, parked.Destroys);
+        Assert.Equal(1, live.Destroys);
+        Assert.True(f.App.IsReusable(parked.SceneObject));
+        Assert.Equal(202, f.App.Objects.Count);
+    }
+
     // Random frames of creations, destructions (also from inside the walk), parkings and revivals,
     // checked against what the registry promises rather than against its lists.
     [Theory]
