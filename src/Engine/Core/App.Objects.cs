@@ -30,6 +30,7 @@ public sealed partial class App
 
         // Room for every object to go in one frame, grown as objects are made rather than as they die.
         pendingDestroy.EnsureCapacity(objects.Count);
+        parkedRoots.EnsureCapacity(objects.Count);
         if (parent is not null)
         {
             obj.Transform.SetParent(parent, keepWorld: false);

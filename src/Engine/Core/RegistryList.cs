@@ -18,13 +18,13 @@ internal sealed class RegistryList<T>
 
     private Entry[] entries = new Entry[16];
     private int count;
+
+    // Members that left since the last pass: an estimate (a member may be counted where it never
+    // was), which only decides when to close holes.
     private int holes;
 
     /// <summary>Entries, holes and stale ones included: walk up to this and skip those that are not current.</summary>
     public int Count => count;
-
-    /// <summary>Members that left since the last pass (an estimate: it only decides when to close holes).</summary>
-    public int Holes => holes;
 
     public ref readonly Entry this[int index]
     {
