@@ -19,6 +19,7 @@ public sealed partial class DesktopHost
 
         // The frame's steps are done; reading the window now keeps the gap between readings short
         // when a frame takes long to draw.
+        double drawStart = realClock.Seconds;
         Poll();
         Raylib.BeginDrawing();
         drawing = true;
@@ -39,6 +40,7 @@ public sealed partial class DesktopHost
         }
 
         DrawNote();
+        drawSeconds += realClock.Seconds - drawStart;
     }
 
     // The frozen game drawn again, the overlay on top; a screenshot taken now shows the game without it.

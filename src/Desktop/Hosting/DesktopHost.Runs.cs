@@ -95,6 +95,8 @@ public sealed partial class DesktopHost
         int frames = options.ScreenshotFrames;
         ResultShot? resultShot = ResultShot.FromEnvironment();
         var stats = new FrameStats(frames);
+        var drawStats = new FrameStats(frames);
+        var stepStats = new FrameStats(frames);
         for (int i = 0; i < frames; i++)
         {
             if (StopRequested?.Invoke() == true)
@@ -115,11 +117,16 @@ public sealed partial class DesktopHost
             attract?.Update();
             capturePath = i == frames - 1 ? options.ScreenshotPath : plan!.PathFor(i + 1) ?? resultShot?.PathFor(app);
             captureSeconds = 0;
+            drawSeconds = 0;
             double start = realClock.Seconds;
             clock.Advance(step);
             app.Frame(step);
             EndFrame();
-            stats.Add((realClock.Seconds - start - captureSeconds) * 1000.0);
+            double frame = realClock.Seconds - start - captureSeconds;
+            double draw = drawSeconds - captureSeconds;
+            stats.Add(frame * 1000.0);
+            drawStats.Add(draw * 1000.0);
+            stepStats.Add((frame - draw) * 1000.0);
             if (capturePath is not null)
             {
                 captureProblem ??= $"{capturePath}: the frame was not drawn";
@@ -133,7 +140,8 @@ public sealed partial class DesktopHost
             return HostOutcome.ScreenshotFailed;
         }
 
-        Report = stats.Summary();
+        // The whole frame, then its two parts: drawing and presenting it, and the game's own steps.
+        Report = string.Join(Environment.NewLine, stats.Summary(), drawStats.Summary("draw"), stepStats.Summary("steps"));
         return HostOutcome.ScreenshotSaved;
     }
 

@@ -82,6 +82,7 @@ public sealed partial class DesktopHost
     // window's events (close, resize, focus) arrive with the poll.
     private void EndFrame()
     {
+        double start = realClock.Seconds;
         if (!drawing)
         {
             Raylib.BeginDrawing();
@@ -91,6 +92,7 @@ public sealed partial class DesktopHost
         Rlgl.DrawRenderBatchActive();
         Raylib.SwapScreenBuffer();
         drawing = false;
+        drawSeconds += realClock.Seconds - start;
         Poll();
     }
 }

@@ -66,6 +66,9 @@ public sealed partial class DesktopHost : IDisposable, IWindowActions
     private string? captureProblem;
     private double captureSeconds;
 
+    // Real time spent drawing and presenting since a screenshot run's frame began (captures not counted).
+    private double drawSeconds;
+
     /// <param name="crashOnFirstFrame">Throws inside the first frame, to check the crash path.</param>
     /// <param name="utcNow">Names F12 screenshots; the system's UTC clock unless a test gives one.</param>
     public DesktopHost(CommandLineOptions options, ILog log, bool crashOnFirstFrame = false, Func<DateTime>? utcNow = null)

@@ -40,9 +40,9 @@ public sealed class FrameStats
         return sorted[Math.Clamp(rank, 1, sorted.Length) - 1];
     }
 
-    /// <summary>"frames N: median X ms/frame, p95 Y ms/frame".</summary>
-    public string Summary() =>
-        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"frames {Count}: median {Median():F2} ms/frame, p95 {Percentile(95):F2} ms/frame");
+    /// <summary>"frames N: median X ms/frame, p95 Y ms/frame", or another word for what was timed.</summary>
+    public string Summary(string what = "frames") =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{what} {Count}: median {Median():F2} ms/frame, p95 {Percentile(95):F2} ms/frame");
 
     private double[] Sorted()
     {

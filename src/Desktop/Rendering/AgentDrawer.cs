@@ -6,6 +6,9 @@ namespace Muster.Desktop;
 /// <summary>
 /// Draws the crowd from one persistent instance buffer: the bodies in one instanced call, then
 /// the blob shadows and the team marks each in one more, all reading the same per-agent values.
+/// A graded crowd's bodies go in two calls instead, from a copy sorted by size on screen behind
+/// the frame's instances in the same buffer: near figures in the frame's cut, smaller ones as
+/// cards (see <see cref="DetailSorter"/>).
 /// </summary>
 public sealed unsafe class AgentDrawer : IDisposable
 {
@@ -24,11 +27,14 @@ public sealed unsafe class AgentDrawer : IDisposable
     private readonly GlProgram body = new("crowd body", AgentShaders.BodyVertex, AgentShaders.BodyFragment);
     private readonly GlProgram shadow = new("blob shadow", AgentShaders.ShadowVertex, AgentShaders.ShadowFragment);
     private readonly GlProgram mark = new("team mark", AgentShaders.MarkVertex, AgentShaders.MarkFragment);
+    private readonly GlProgram card = new("far figure", AgentShaders.ImpostorVertex, AgentShaders.ImpostorFragment);
+    private readonly DetailSorter sorter = new();
     private readonly HumanoidGpuMesh full;
     private readonly HumanoidGpuMesh light;
     private readonly uint squareVbo;
     private readonly uint shadowVao;
     private readonly uint markVao;
+    private readonly uint cardVao;
     private readonly int bodyViewProjection;
     private readonly int bodyLight;
     private readonly int shadowViewProjection;
@@ -38,6 +44,14 @@ public sealed unsafe class AgentDrawer : IDisposable
     private readonly int markAway;
     private readonly int markHeight;
     private readonly int markSize;
+    private readonly int cardViewProjection;
+    private readonly int cardLight;
+    private readonly int cardHalfViewport;
+    private readonly int cardRight;
+    private readonly int cardUp;
+    private readonly int cardToward;
+    private readonly int cardLevel;
+    private int uploaded;
     private uint instanceVbo;
     private int instanceCapacity;
 
@@ -59,6 +73,12 @@ public sealed unsafe class AgentDrawer : IDisposable
         GlBuffers.Attribute(0, 2, 2 * sizeof(float), 0);
         Rlgl.DisableVertexArray();
 
+        cardVao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(cardVao);
+        Rlgl.EnableVertexBuffer(squareVbo);
+        GlBuffers.Attribute(0, 2, 2 * sizeof(float), 0);
+        Rlgl.DisableVertexArray();
+
         bodyViewProjection = body.Uniform("uViewProjection");
         bodyLight = body.Uniform("uLightDir");
         shadowViewProjection = shadow.Uniform("uViewProjection");
@@ -68,6 +88,13 @@ public sealed unsafe class AgentDrawer : IDisposable
         markAway = mark.Uniform("uAway");
         markHeight = mark.Uniform("uHeight");
         markSize = mark.Uniform("uSize");
+        cardViewProjection = card.Uniform("uViewProjection");
+        cardLight = card.Uniform("uLightDir");
+        cardHalfViewport = card.Uniform("uHalfViewport");
+        cardRight = card.Uniform("uRight");
+        cardUp = card.Uniform("uUp");
+        cardToward = card.Uniform("uToward");
+        cardLevel = card.Uniform("uLevel");
 
         body.Use();
         Vector3* pivots = stackalloc Vector3[HumanoidMesh.PartCount];
@@ -77,39 +104,76 @@ public sealed unsafe class AgentDrawer : IDisposable
         }
 
         GlProgram.Set(body.Uniform("uPivots"), new ReadOnlySpan<Vector3>(pivots, HumanoidMesh.PartCount));
+        card.Use();
+        GlProgram.Set(card.Uniform("uPivots"), new ReadOnlySpan<Vector3>(pivots, HumanoidMesh.PartCount));
         Rlgl.DisableShader();
         EnsureCapacity(1024);
     }
 
-    /// <summary>Sends this frame's instances to the GPU (once, for all three draws).</summary>
+    /// <summary>Sends this frame's instances to the GPU (once, for all the draws).</summary>
     public void Upload(AgentInstanceBuffer agents)
     {
+        uploaded = agents.Count;
         if (agents.Count == 0)
         {
             return;
         }
 
-        EnsureCapacity(agents.Count);
+        // Room for the sorted copy too, so growing never drops what is already sent.
+        EnsureCapacity(agents.Count * 2);
         fixed (AgentInstance* p = agents.Items)
         {
             Rlgl.UpdateVertexBuffer(instanceVbo, p, agents.Count * AgentInstance.Stride, 0);
         }
     }
 
-    /// <summary>The bodies, opaque, with depth.</summary>
-    public void DrawBodies(int count, HumanoidDetail detail, Matrix4x4 viewProjection, Vector3 lightDirection)
+    /// <summary>
+    /// The bodies, opaque, with depth: all in <paramref name="detail"/>, or graded by size on a
+    /// viewport <paramref name="viewportHeight"/> pixels high.
+    /// </summary>
+    public void DrawBodies(AgentInstanceBuffer agents, HumanoidDetail detail, bool graded, Matrix4x4 viewProjection, Vector3 lightDirection, float viewportHeight)
     {
+        int count = Math.Min(agents.Count, uploaded);
         if (count == 0)
         {
             return;
         }
 
-        HumanoidGpuMesh mesh = detail == HumanoidDetail.Full ? full : light;
         body.Use();
         GlProgram.SetMatrix(bodyViewProjection, viewProjection);
         GlProgram.Set(bodyLight, lightDirection);
-        Rlgl.EnableVertexArray(mesh.Vao);
-        Rlgl.DrawVertexArrayElementsInstanced(0, mesh.IndexCount, null, count);
+        if (!graded)
+        {
+            DrawMesh(detail == HumanoidDetail.Full ? full : light, 0, count);
+            return;
+        }
+
+        // Near figures keep the full cut; where the frame asks for the light one, every figure is a
+        // card instead: at the game's camera a card reads better than the light cut's boxes.
+        sorter.Sort(agents.Items[..count], viewProjection, viewportHeight, detail == HumanoidDetail.Full ? DetailSorter.NearFromPixels : float.PositiveInfinity);
+        fixed (AgentInstance* p = sorter.Sorted)
+        {
+            Rlgl.UpdateVertexBuffer(instanceVbo, p, count * AgentInstance.Stride, count * AgentInstance.Stride);
+        }
+
+        DrawMesh(full, count, sorter.Near);
+        if (sorter.Far == 0)
+        {
+            return;
+        }
+
+        (Vector3 right, Vector3 up, Vector3 toward) = ViewAxes(viewProjection);
+        card.Use();
+        GlProgram.SetMatrix(cardViewProjection, viewProjection);
+        GlProgram.Set(cardLight, lightDirection);
+        GlProgram.Set(cardHalfViewport, new Vector2(viewportHeight * Aspect(viewProjection), viewportHeight) * 0.5f);
+        GlProgram.Set(cardRight, right);
+        GlProgram.Set(cardUp, up);
+        GlProgram.Set(cardToward, toward);
+        var level = new Vector3(toward.X, 0f, toward.Z);
+        GlProgram.Set(cardLevel, level.LengthSquared() > 1e-6f ? Vector3.Normalize(level) : toward);
+        PointInstances(cardVao, count + sorter.Near);
+        Rlgl.DrawVertexArrayInstanced(0, 6, sorter.Far);
         Rlgl.DisableVertexArray();
     }
 
@@ -154,6 +218,7 @@ public sealed unsafe class AgentDrawer : IDisposable
         light.Dispose();
         Rlgl.UnloadVertexArray(shadowVao);
         Rlgl.UnloadVertexArray(markVao);
+        Rlgl.UnloadVertexArray(cardVao);
         Rlgl.UnloadVertexBuffer(squareVbo);
         if (instanceVbo != 0)
         {
@@ -164,6 +229,59 @@ public sealed unsafe class AgentDrawer : IDisposable
         body.Dispose();
         shadow.Dispose();
         mark.Dispose();
+        card.Dispose();
+    }
+
+    // The camera's right, up and the direction toward it, in the world, from the view's inverse.
+    private static (Vector3 Right, Vector3 Up, Vector3 Toward) ViewAxes(in Matrix4x4 viewProjection)
+    {
+        if (!Matrix4x4.Invert(viewProjection, out Matrix4x4 inverse))
+        {
+            return (Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ);
+        }
+
+        Vector3 right = Unproject(inverse, 1f, 0f, 0f) - Unproject(inverse, -1f, 0f, 0f);
+        Vector3 up = Unproject(inverse, 0f, 1f, 0f) - Unproject(inverse, 0f, -1f, 0f);
+        Vector3 toward = Unproject(inverse, 0f, 0f, -1f) - Unproject(inverse, 0f, 0f, 1f);
+        return (Vector3.Normalize(right), Vector3.Normalize(up), Vector3.Normalize(toward));
+    }
+
+    private static Vector3 Unproject(in Matrix4x4 inverse, float x, float y, float z)
+    {
+        Vector4 p = Vector4.Transform(new Vector4(x, y, z, 1f), inverse);
+        return new Vector3(p.X, p.Y, p.Z) / p.W;
+    }
+
+    // Width over height of the view, from the projection's x and y scales (the lengths of the clip-x and clip-y columns).
+    private static float Aspect(in Matrix4x4 m)
+    {
+        float x = MathF.Sqrt((m.M11 * m.M11) + (m.M21 * m.M21) + (m.M31 * m.M31));
+        float y = MathF.Sqrt((m.M12 * m.M12) + (m.M22 * m.M22) + (m.M32 * m.M32));
+        return x > 1e-6f ? y / x : 1f;
+    }
+
+    // One run of instances, from the first given, in one mesh.
+    private void DrawMesh(HumanoidGpuMesh mesh, int first, int count)
+    {
+        if (count == 0)
+        {
+            return;
+        }
+
+        PointInstances(mesh.Vao, first);
+        Rlgl.DrawVertexArrayElementsInstanced(0, mesh.IndexCount, null, count);
+        Rlgl.DisableVertexArray();
+    }
+
+    // Points a vertex array's instance attributes at the buffer from instance `first` on (GL 3.3 has no base instance).
+    private void PointInstances(uint vao, int first)
+    {
+        Rlgl.EnableVertexArray(vao);
+        Rlgl.EnableVertexBuffer(instanceVbo);
+        for (int i = 0; i < InstanceVectors; i++)
+        {
+            GlBuffers.Attribute(FirstInstanceLocation + (uint)i, 4, AgentInstance.Stride, (first * AgentInstance.Stride) + (i * 16), divisor: 1);
+        }
     }
 
     // The instance buffer grows by doubling; each vertex array is pointed at the new one.
@@ -187,7 +305,7 @@ public sealed unsafe class AgentDrawer : IDisposable
 
         instanceVbo = Rlgl.LoadVertexBuffer(null, capacity * AgentInstance.Stride, true);
         instanceCapacity = capacity;
-        foreach (uint vao in (ReadOnlySpan<uint>)[full.Vao, light.Vao, shadowVao, markVao])
+        foreach (uint vao in (ReadOnlySpan<uint>)[full.Vao, light.Vao, shadowVao, markVao, cardVao])
         {
             Rlgl.EnableVertexArray(vao);
             Rlgl.EnableVertexBuffer(instanceVbo);

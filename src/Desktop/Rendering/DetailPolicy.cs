@@ -3,7 +3,9 @@ namespace Muster.Desktop;
 /// <summary>
 /// Chooses the humanoid's cut each frame. Large crowds on screen get the light one outright; so
 /// do smaller ones while frames run long. Going back needs the crowd to shrink well below where
-/// it switched, so the choice does not flicker at the edge.
+/// it switched, so the choice does not flicker at the edge. Crowds larger still are graded by
+/// size on screen (<see cref="Graded"/>): the near figures keep the chosen cut, smaller ones are
+/// drawn as flat cards.
 /// </summary>
 public sealed class DetailPolicy
 {
@@ -22,6 +24,12 @@ public sealed class DetailPolicy
     /// <summary>Below this many visible agents the crowd is not what makes a frame long.</summary>
     public const int CrowdThatMatters = 300;
 
+    /// <summary>Visible agents from which a CPU rasteriser grades the figures by size on screen.</summary>
+    public const int SoftwareGradedFrom = 400;
+
+    /// <summary>Visible agents from which a GPU grades the figures.</summary>
+    public const int HardwareGradedFrom = 3000;
+
     /// <summary>Share of the switching crowd that must remain at most before going back.</summary>
     public const float BackShare = 0.7f;
 
@@ -33,6 +41,12 @@ public sealed class DetailPolicy
     private int switchedAt;
 
     public HumanoidDetail Detail { get; private set; } = HumanoidDetail.Full;
+
+    /// <summary>Whether this frame's figures are graded by their size on screen.</summary>
+    public bool Graded { get; private set; }
+
+    /// <summary>Visible agents from which the figures are graded.</summary>
+    public int GradedFrom { get; set; } = HardwareGradedFrom;
 
     /// <summary>Visible agents from which the light cut is always used.</summary>
     public int LightFrom { get; set; } = HardwareLightFrom;
@@ -52,6 +66,7 @@ public sealed class DetailPolicy
             primed = true;
         }
 
+        Graded = Graded ? visibleAgents >= GradedFrom * BackShare : visibleAgents >= GradedFrom;
         if (Detail == HumanoidDetail.Full)
         {
             bool crowded = visibleAgents >= LightFrom;

@@ -92,7 +92,7 @@ public sealed class SceneRenderer : IDisposable
         // Near things first, so the floor behind them is rejected by depth before it is shaded.
         int count = list.Agents.Count;
         agents.Upload(list.Agents);
-        agents.DrawBodies(count, detail, viewProjection, LightDirection);
+        agents.DrawBodies(list.Agents, detail, detailPolicy.Graded, viewProjection, LightDirection, area.Height);
         statics.Begin(viewProjection, LightDirection, camera?.Transform.Position ?? RenderMath.DefaultEye, list.Reveal);
         foreach (StaticDraw d in list.Opaque)
         {
@@ -174,7 +174,8 @@ public sealed class SceneRenderer : IDisposable
         string name = GlNative.RendererName();
         software = RendererNames.IsSoftware(name);
         detailPolicy.LightFrom = software ? DetailPolicy.SoftwareLightFrom : DetailPolicy.HardwareLightFrom;
-        app.Log.Info($"renderer: {(name.Length > 0 ? name : "unknown GL")}{(software ? " (software: no multisampling in 3D, light humanoids from " + detailPolicy.LightFrom + " on screen)" : string.Empty)}");
+        detailPolicy.GradedFrom = software ? DetailPolicy.SoftwareGradedFrom : DetailPolicy.HardwareGradedFrom;
+        app.Log.Info($"renderer: {(name.Length > 0 ? name : "unknown GL")}{(software ? " (software: no multisampling in 3D, light humanoids from " + detailPolicy.LightFrom + " on screen, far ones as cards from " + detailPolicy.GradedFrom + ")" : string.Empty)}");
         statics = new StaticMeshDrawer();
         agents = new AgentDrawer();
         ground = new GroundDrawer();

@@ -50,7 +50,10 @@ public sealed class AgentStore
     /// <summary>Handle ids by row; 0 marks a hole left by a removal.</summary>
     public ReadOnlySpan<int> Ids => ids.AsSpan(0, rows);
 
-    /// <summary>Cached world positions (the agents' <c>Pos</c>).</summary>
+    /// <summary>
+    /// World positions: the agents' <c>Pos</c>, and every move navigation makes, so navigation finds
+    /// here what the transform holds and reads these rather than the transforms.
+    /// </summary>
     public Span<Vector3> Positions => positions.AsSpan(0, rows);
 
     /// <summary>Ground directions the agents face (x, z), written as navigation turns them.</summary>

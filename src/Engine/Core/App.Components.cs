@@ -16,6 +16,9 @@ public sealed partial class App
     // Components by the type they were looked up as, kept up to date from the first lookup on, so
     // the renderer and the UI can find theirs every frame without scanning thousands of agents.
     private readonly Dictionary<Type, List<Component>> byType = [];
+
+    // Taken once: the dictionary makes its value view on first use, which would be mid-frame.
+    private readonly Dictionary<Type, List<Component>>.ValueCollection byTypeLists;
     private int nextComponentOrder;
 
     /// <summary>The first live component of type T on an active object, in creation order.</summary>
@@ -61,6 +64,20 @@ public sealed partial class App
     {
         c.Hooks = HookTable.For(c.GetType());
         c.Order = nextComponentOrder++;
+        AddToLists(c);
+        if (buildDepth > 0)
+        {
+            pendingCreate.Add(c);
+        }
+        else if (c.SceneObject.ActiveInHierarchy)
+        {
+            Activate(c);
+        }
+    }
+
+    // The lists a component is visited from, in creation order: it joins them at the end.
+    private void AddToLists(Component c)
+    {
         allComponents.Add(c);
         foreach ((Type type, List<Component> list) in byType)
         {
@@ -88,15 +105,6 @@ public sealed partial class App
         if ((c.Hooks & Hooks.AppPause) != 0)
         {
             pauseList.Add(c);
-        }
-
-        if (buildDepth > 0)
-        {
-            pendingCreate.Add(c);
-        }
-        else if (c.SceneObject.ActiveInHierarchy)
-        {
-            Activate(c);
         }
     }
 

@@ -18,8 +18,11 @@ public sealed partial class App
 
     public SceneObject CreateObject(string name, Transform? parent = null)
     {
-        var obj = new SceneObject(this, name, nextObjectId++);
+        var obj = new SceneObject(this, name, nextObjectId++) { Listed = true };
         objects.Add(obj);
+
+        // Room for every object to go in one frame, grown as objects are made rather than as they die.
+        pendingDestroy.EnsureCapacity(objects.Count);
         if (parent is not null)
         {
             obj.Transform.SetParent(parent, keepWorld: false);
@@ -230,16 +233,22 @@ public sealed partial class App
         }
 
         listsDirty = false;
-        objects.RemoveAll(static o => o.Removed);
-        allComponents.RemoveAll(static c => c.DestroyRequested);
-        updateList.RemoveAll(static c => c.DestroyRequested);
-        lateUpdateList.RemoveAll(static c => c.DestroyRequested);
-        fixedUpdateList.RemoveAll(static c => c.DestroyRequested);
-        pauseList.RemoveAll(static c => c.DestroyRequested);
-        startQueue.RemoveAll(static c => c.DestroyRequested);
-        foreach (List<Component> list in byType.Values)
+        objects.RemoveAll(static o =>
         {
-            list.RemoveAll(static c => c.DestroyRequested);
+            // A parked object leaves as a removed one does, to come back at the end when revived.
+            bool leaves = o.Removed || o.Parked;
+            o.Listed = !leaves;
+            return leaves;
+        });
+        allComponents.RemoveAll(static c => c.Unlisted);
+        updateList.RemoveAll(static c => c.Unlisted);
+        lateUpdateList.RemoveAll(static c => c.Unlisted);
+        fixedUpdateList.RemoveAll(static c => c.Unlisted);
+        pauseList.RemoveAll(static c => c.Unlisted);
+        startQueue.RemoveAll(static c => c.Unlisted);
+        foreach (List<Component> list in byTypeLists)
+        {
+            list.RemoveAll(static c => c.Unlisted);
         }
     }
 

@@ -12,6 +12,7 @@ public sealed partial class App
     public App(AppConfig? config = null)
     {
         config ??= new AppConfig();
+        byTypeLists = byType.Values;
         Clock = config.Clock ?? new VirtualClock();
         Time = new FrameTime(Clock);
         Random = new GameRandom(config.Seed);

@@ -66,6 +66,12 @@ public abstract class Component
 
     internal int Order { get; set; }
 
+    /// <summary>Leaves the loop's lists at the next compaction: destroyed, or its object parked.</summary>
+    internal bool Unlisted => DestroyRequested || SceneObject.Parked;
+
+    /// <summary>Still held in a system's list that drops leavers lazily (a parked object waits for it to go before reuse).</summary>
+    internal virtual bool InSystemList => false;
+
     protected FrameTime Time => App.Time;
 
     protected GameRandom Random => App.Random;

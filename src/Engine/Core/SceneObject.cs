@@ -27,7 +27,7 @@ public sealed class SceneObject
     public Transform Transform { get; }
 
     /// <summary>Creation order; contact reports and hooks follow it so runs repeat.</summary>
-    public int Id { get; }
+    public int Id { get; internal set; }
 
     public bool ActiveSelf => activeSelf;
 
@@ -56,6 +56,12 @@ public sealed class SceneObject
     internal List<Component> Components => components;
 
     internal bool Removed { get; set; }
+
+    /// <summary>Kept for reuse (see <see cref="App.Park"/>): out of the registry but not destroyed.</summary>
+    internal bool Parked { get; set; }
+
+    /// <summary>In the registry's object list (it leaves at the compaction after its removal or parking).</summary>
+    internal bool Listed { get; set; }
 
     public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
 

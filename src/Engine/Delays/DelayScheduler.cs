@@ -9,9 +9,12 @@ namespace Muster.Engine;
 /// </summary>
 public sealed class DelayScheduler
 {
+    // Room for a few hundred waiting at once (every bot's decision chains, say) before any growth mid-match.
+    private const int ReservedEntries = 512;
+
     private readonly App app;
-    private readonly List<Entry> entries = [];
-    private readonly List<Entry> due = [];
+    private readonly List<Entry> entries = new(ReservedEntries);
+    private readonly List<Entry> due = new(ReservedEntries);
     private long nextSequence;
 
     internal DelayScheduler(App app)

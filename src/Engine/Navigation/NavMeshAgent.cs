@@ -54,6 +54,8 @@ public sealed class NavMeshAgent : Component
 
     internal AgentPath Path { get; } = new();
 
+    internal override bool InSystemList => Path.InList;
+
     /// <summary>
     /// Heads for the point (the nearest walkable one if it is off the surface, the nearest reachable
     /// one if it cannot be reached). False when the agent is disabled or the point is not finite.

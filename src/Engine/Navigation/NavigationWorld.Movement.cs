@@ -23,6 +23,7 @@ public sealed partial class NavigationWorld
     private float[] radii = new float[64];
     private float[] heights = new float[64];
     private Transform[] transforms = new Transform[64];
+    private AgentHandle[] handles = new AgentHandle[64];
     private bool slotsDirty = true;
     private int stepCount;
     private float turnAngle = float.NaN;
@@ -104,7 +105,10 @@ public sealed partial class NavigationWorld
     }
 
     // Reads every agent's position once (putting any that stand off the surface back on it) and bins
-    // them. Transforms and radii sit in arrays by list place, so this pass touches only the transforms.
+    // them. An agent with a store row is read from the row's position, in the store's dense array
+    // (the row holds what the transform does: the agent writes its position there and so does every
+    // move navigation makes); one without is read from its transform. Transforms, handles and radii
+    // sit in arrays by list place, refreshed when the list changes.
     private void Gather()
     {
         int n = agents.Count;
@@ -116,6 +120,7 @@ public sealed partial class NavigationWorld
             radii = new float[size];
             heights = new float[size];
             transforms = new Transform[size];
+            handles = new AgentHandle[size];
             slotsDirty = true;
         }
 
@@ -125,28 +130,33 @@ public sealed partial class NavigationWorld
             for (int i = 0; i < n; i++)
             {
                 transforms[i] = agents[i].Path.Transform;
+                handles[i] = agents[i].Handle;
                 radii[i] = RadiusOf(agents[i]);
             }
         }
 
+        AgentStore store = app.Agents;
+        Span<Vector3> storePositions = store.Positions;
         float maxRadius = 0.01f;
         for (int i = 0; i < n; i++)
         {
             Transform transform = transforms[i];
-            Vector3 p3 = transform.Position;
+            int row = store.RowOf(handles[i]);
+            Vector3 p3 = row >= 0 ? storePositions[row] : transform.Position;
+            CheckRowInSync(row, transform, p3);
             var p = new Vector2(p3.X, p3.Z);
             if (!float.IsFinite(p.X) || !float.IsFinite(p.Y))
             {
                 p = Vector2.Zero;
                 p3 = Vector3.Zero;
-                transform.Position = p3;
+                Place(agents[i], transform, p3);
             }
 
             if (grid is not null && !grid.IsWalkable(p))
             {
                 p = grid.NearestWalkable(p);
                 p3 = new Vector3(p.X, grid.GroundHeight, p.Y);
-                transform.Position = p3;
+                Place(agents[i], transform, p3);
             }
 
             positions[i] = p;
@@ -155,6 +165,18 @@ public sealed partial class NavigationWorld
         }
 
         neighbours.Build(positions, radii, n, 2f * maxRadius * SeparationRange);
+    }
+
+    // A debug build checks that nothing moved a transform behind its row's back (a direct write to the
+    // transform of an agent with a row, not followed by the agent's own position refresh).
+    [System.Diagnostics.Conditional("DEBUG")]
+    private static void CheckRowInSync(int row, Transform transform, Vector3 rowPosition)
+    {
+        if (row >= 0 && transform.Position != rowPosition)
+        {
+            throw new InvalidOperationException(
+                $"'{transform.SceneObject.Name}' stands at {transform.Position} but its store row says {rowPosition}: move agents through their position or navigation.");
+        }
     }
 
     private static float RadiusOf(NavMeshAgent agent) => float.IsFinite(agent.Radius) ? Math.Max(agent.Radius, 0.01f) : 0.01f;
@@ -232,13 +254,20 @@ public sealed partial class NavigationWorld
             move += push * dt;
         }
 
+        AgentStore store = app.Agents;
+        int row = store.RowOf(agent.Handle);
         Vector2 q = p;
         if (move != Vector2.Zero)
         {
             q = grid is null ? p + move : grid.MoveClamped(p, move);
             if (q != p)
             {
-                path.Transform.Position = new Vector3(q.X, heights[i], q.Y);
+                var moved = new Vector3(q.X, heights[i], q.Y);
+                path.Transform.Position = moved;
+                if (row >= 0)
+                {
+                    store.PositionAt(row) = moved;
+                }
             }
         }
 
@@ -254,10 +283,9 @@ public sealed partial class NavigationWorld
 
         // A changed radius counts from the next step.
         radii[i] = RadiusOf(agent);
-        int row = app.Agents.RowOf(agent.Handle);
         if (row >= 0)
         {
-            app.Agents.SetMotion(row, agent.Velocity, path.HasFacing ? path.Facing : Vector2.Zero, radii[i]);
+            store.SetMotion(row, agent.Velocity, path.HasFacing ? path.Facing : Vector2.Zero, radii[i]);
         }
     }
 

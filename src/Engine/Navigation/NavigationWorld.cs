@@ -213,7 +213,7 @@ public sealed partial class NavigationWorld
         ClearPath(agent);
         agent.Path.Speed = 0f;
         agent.Velocity = Vector3.Zero;
-        agent.Transform.Position = grid is null ? position : NearestWalkablePoint(position);
+        Place(agent, agent.Transform, grid is null ? position : NearestWalkablePoint(position));
     }
 
     internal void MoveAgent(NavMeshAgent agent, Vector3 offset)
@@ -226,13 +226,24 @@ public sealed partial class NavigationWorld
         Vector3 position = agent.Transform.Position;
         if (grid is null)
         {
-            agent.Transform.Position = position + new Vector3(offset.X, 0f, offset.Z);
+            Place(agent, agent.Transform, position + new Vector3(offset.X, 0f, offset.Z));
             return;
         }
 
         Vector2 from = grid.NearestWalkable(Flat(position));
         Vector2 to = grid.MoveClamped(from, Flat(offset));
-        agent.Transform.Position = new Vector3(to.X, grid.GroundHeight, to.Y);
+        Place(agent, agent.Transform, new Vector3(to.X, grid.GroundHeight, to.Y));
+    }
+
+    // Every move navigation makes goes to the transform and to the agent's store row alike.
+    private void Place(NavMeshAgent agent, Transform transform, Vector3 position)
+    {
+        transform.Position = position;
+        int row = app.Agents.RowOf(agent.Handle);
+        if (row >= 0)
+        {
+            app.Agents.PositionAt(row) = position;
+        }
     }
 
     internal void SteerAgent(NavMeshAgent agent, Vector3 offset)

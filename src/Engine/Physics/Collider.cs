@@ -30,6 +30,8 @@ public abstract class Collider : Component
     /// <summary>Bumped whenever the volume joins or leaves, so contacts from before go stale.</summary>
     internal int PhysicsSerial { get; set; }
 
+    internal override bool InSystemList => Listed;
+
     /// <summary>Fills the world-space shape for the current pose (centre, size, bounds, trigger flag).</summary>
     internal void BuildShape(ref ShapeData shape)
     {

@@ -194,6 +194,7 @@ public sealed partial class PhysicsWorld
     private void ReservePairs()
     {
         const int PairsPerVolume = 4;
+        const int ReportsPerVolumeShare = 4;
         int want = stepCount * PairsPerVolume;
         if (found.Length < want)
         {
@@ -204,6 +205,14 @@ public sealed partial class PhysicsWorld
             nextKeys = new ulong[size];
             nextSerials = new ulong[size];
             sortScratch = new ulong[size];
+        }
+
+        // Contacts that start or end in one step: a crowd running into another starts thousands at once.
+        int reports = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(16, stepCount / ReportsPerVolumeShare));
+        if (started.Length < reports)
+        {
+            started = new PairRecord[reports];
+            ended = new PairRecord[reports];
         }
 
         if (sortCounts.Length < (stepCount * 2) + 1)
@@ -246,5 +255,8 @@ public sealed partial class PhysicsWorld
         joining.Clear();
         (volumes, merged) = (merged, volumes);
         merged.Clear();
+
+        // Room for the next merge now, while volumes are joining, rather than at the first one to leave.
+        merged.EnsureCapacity(volumes.Count);
     }
 }

@@ -39,6 +39,25 @@ public sealed class GameRandom
         s3 = (uint)(b >> 32);
     }
 
+    /// <summary>A generator in the same state, for <see cref="Restore"/>.</summary>
+    public GameRandom Copy()
+    {
+        var copy = new GameRandom(Seed);
+        copy.Restore(this);
+        return copy;
+    }
+
+    /// <summary>Puts the generator back in the state of <paramref name="copy"/>: draws made since are undone.</summary>
+    public void Restore(GameRandom copy)
+    {
+        ArgumentNullException.ThrowIfNull(copy);
+        Seed = copy.Seed;
+        s0 = copy.s0;
+        s1 = copy.s1;
+        s2 = copy.s2;
+        s3 = copy.s3;
+    }
+
     /// <summary>The next raw 32-bit output.</summary>
     public uint NextUInt()
     {

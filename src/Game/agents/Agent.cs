@@ -137,12 +137,20 @@ public abstract class Agent : Component
 
     private Routine? damageZoneDPS;
 
+    private ZoneDamage zoneDamage = null!;
+
     // Made with the agent, so a death allocates nothing; a pooled agent reuses them.
     private CorpseSinking sinking = null!;
 
     private Routine? sinkingRoutine;
 
     private bool holdsRoutinePlace;
+
+    // The team the template gave, which a reused agent starts with again.
+    private TeamInfo? spawnTeam;
+
+    /// <summary>Where the agent goes once its corpse has sunk, to be reused; with none it is destroyed.</summary>
+    internal AgentPool? pool;
 
     public event Action? onDangerZoneEnter;
 
@@ -252,8 +260,10 @@ public abstract class Agent : Component
 
         damageZoneDPS?.Stop();
 
-        // Starting runs the routine to its first wait, so the first tick lands here.
-        damageZoneDPS = StartRoutine(DamageZoneDPS(dps));
+        // Starting runs the routine to its first wait, so the first tick lands here. The body and,
+        // once the runner has let go of it, the record are the agent's own, so straying allocates nothing.
+        zoneDamage.Restart(dps);
+        damageZoneDPS = StartRoutine(zoneDamage, damageZoneDPS);
         onDangerZoneEnter?.Invoke();
     }
 
@@ -282,11 +292,48 @@ public abstract class Agent : Component
         mAnimator.Handle = handle;
         mRB.CenterOfMass = Vector3.Zero;
         sinking = new CorpseSinking(this);
+        zoneDamage = new ZoneDamage(this);
+        damageZoneDPS = RoutineRunner.Reserve(this);
         sinkingRoutine = RoutineRunner.Reserve(this);
         App.Routines.ReservePlaces(1);
         holdsRoutinePlace = true;
+        spawnTeam = teamInfo;
         Reset();
     }
+
+    /// <summary>
+    /// Back to the state a new agent of its template has once created, for a reused one whose
+    /// object is still hidden (showing it runs the enable hooks, as for a new one).
+    /// </summary>
+    internal virtual void ResetForReuse()
+    {
+        if (fakeShadow is not null)
+        {
+            fakeShadow.SetActive(true);
+        }
+
+        killer = null;
+        Kills = 0;
+        isMoving = false;
+        localGap = Vector3.Zero;
+        crowdContainer = null;
+        memberGrid = null;
+        memberSlot = 0;
+        onDangerZoneEnter = null;
+        onDangerZoneExit = null;
+        sinking.Reset();
+        App.Routines.ReservePlaces(1);
+        holdsRoutinePlace = true;
+
+        // A new life takes a new row at the store's end, where a new agent's would be.
+        AttachToStore();
+        mAnimator.Handle = handle;
+        SetTeam(spawnTeam!);
+        Reset();
+    }
+
+    /// <summary>Gives the agent's row back while it is kept hidden for reuse.</summary>
+    internal void LeaveStoreForReuse() => DetachFromStore();
 
     protected override void OnDestroyed()
     {
@@ -382,12 +429,4 @@ public abstract class Agent : Component
         onDie?.Invoke();
     }
 
-    private IEnumerator DamageZoneDPS(int dps)
-    {
-        while (!GameManager.isGameCompleted)
-        {
-            GetDamage(dps);
-            yield return Wait.Seconds(1f);
-        }
-    }
 }

@@ -226,6 +226,39 @@ public abstract class Agent_AI : Agent
         }
     }
 
+    internal override void ResetForReuse()
+    {
+        base.ResetForReuse();
+        mNavMesh.Handle = Handle;
+        isAIActive = true;
+        aimTarget = null;
+        attackTimer = 0f;
+        velTotal = 0f;
+        isPatchCompleteInvoked = false;
+        attackDef = default;
+        onPathComplete = null;
+        mNavMesh.Speed = moveSpeed;
+        mNavMesh.StoppingDistance = 0f;
+        mNavMesh.UpdateRotation = true;
+        mNavMesh.IsStopped = false;
+        mNavMesh.Enabled = true;
+        Pos = mT.Position;
+    }
+
+    /// <summary>Drops the target and the strike's target if they are gone (an object about to be reused must not be chased).</summary>
+    internal void ForgetGoneTargets()
+    {
+        if (aimTarget is not null && aimTarget.IsDestroyed)
+        {
+            aimTarget = null;
+        }
+
+        if (attackDef.target is not null && attackDef.target.IsDestroyed)
+        {
+            attackDef.target = null;
+        }
+    }
+
     /// <summary>Take the formation slot around the crowd's move point.</summary>
     protected void OnCrowdMove(Vector3 pos)
     {

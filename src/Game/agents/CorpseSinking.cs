@@ -5,7 +5,8 @@ namespace Muster.Game;
 
 /// <summary>
 /// A dead agent's last routine: it lies still for <see cref="Agent.CorpseWait"/> seconds, sinks one
-/// unit a second for <see cref="Agent.SinkDuration"/> seconds, then is hidden and destroyed. Written
+/// unit a second for <see cref="Agent.SinkDuration"/> seconds, then is hidden and destroyed, or parked
+/// in its pool for reuse. Written
 /// out by hand rather than as an iterator so one instance per agent serves every death.
 /// </summary>
 internal sealed class CorpseSinking : IEnumerator
@@ -48,8 +49,15 @@ internal sealed class CorpseSinking : IEnumerator
         if (stage == 2)
         {
             stage = 3;
-            agent.SceneObject.SetActive(false);
-            agent.Destroy(agent.SceneObject);
+            if (agent.pool is AgentPool pool)
+            {
+                pool.Park(agent);
+            }
+            else
+            {
+                agent.SceneObject.SetActive(false);
+                agent.Destroy(agent.SceneObject);
+            }
         }
 
         Current = null;

@@ -55,6 +55,14 @@ public sealed class Soldier : Agent_AI
         onDie += LeaveCrowd;
     }
 
+    internal override void ResetForReuse()
+    {
+        base.ResetForReuse();
+        isConverted = false;
+        onConverted = null;
+        mAnimator.Speed = Random.Range(MinAnimationSpeed, MaxAnimationSpeed);
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (isConverted || GameManager.isGameCompleted || !other.CompareTag(Tags.Agent))

@@ -80,6 +80,8 @@ public sealed class JoystickControl : Component, IPointerDownHandler, IPointerCl
 
     private Routine? movement;
 
+    private JoystickMovement? movementBody;
+
     private int ScreenWidth => (int)MathF.Round(App.ScreenSize.X);
 
     private int ScreenHeight => (int)MathF.Round(App.ScreenSize.Y);
@@ -117,7 +119,7 @@ public sealed class JoystickControl : Component, IPointerDownHandler, IPointerCl
         liveVector = new Vector2(liveViewPort.X * ScreenWidth, liveViewPort.Y * ScreenHeight);
         if (!moving)
         {
-            movement = StartRoutine(Movement_CR());
+            movement = StartRoutine(Movement_CR(), movement);
         }
 
         lastDragTime = Time.Time;
@@ -145,27 +147,38 @@ public sealed class JoystickControl : Component, IPointerDownHandler, IPointerCl
         }
     }
 
-    private IEnumerator Movement_CR()
-    {
-        moving = true;
-        while (dragging && getInput)
-        {
-            deltaVector = liveViewPort - initViewPort;
-            if (lerpInitPos)
-            {
-                TrailBase();
-            }
-            else
-            {
-                PlaceKnob();
-            }
+    internal void BeginMovement() => moving = true;
 
-            // Unlimited in length: the radius limit only applies to drawing the knob.
-            InputEvent_onDrag?.Invoke(deltaVector * sensivity);
-            yield return null;
+    /// <summary>One frame of the drag's routine; false (and no longer moving) once the drag is over.</summary>
+    internal bool MovementStep()
+    {
+        if (!(dragging && getInput))
+        {
+            moving = false;
+            return false;
         }
 
-        moving = false;
+        deltaVector = liveViewPort - initViewPort;
+        if (lerpInitPos)
+        {
+            TrailBase();
+        }
+        else
+        {
+            PlaceKnob();
+        }
+
+        // Unlimited in length: the radius limit only applies to drawing the knob.
+        InputEvent_onDrag?.Invoke(deltaVector * sensivity);
+        return true;
+    }
+
+    // One body for every drag: a drag starts only once the last one's routine has ended.
+    private IEnumerator Movement_CR()
+    {
+        movementBody ??= new JoystickMovement(this);
+        movementBody.Reset();
+        return movementBody;
     }
 
     private void TrailBase()

@@ -27,30 +27,44 @@ public sealed class LowHPPanel : Component
 
     public Rgba aimColor { get; private set; }
 
+    // One body and two routine records serve every hit: a hit stops the flash under way (whose
+    // record the runner lets go of at its next step) and starts again in the other record.
+    private LowHpFlash flash = null!;
+    private Routine? spareCR;
+
+    /// <summary>The flash from its start: fade in to <see cref="aimAlpha"/>, hold, fade out, hide (the one body, started again).</summary>
     public IEnumerator Change()
+    {
+        flash.Reset();
+        return flash;
+    }
+
+    internal void BeginFlash()
     {
         image.Enabled = true;
         aimColor = image.Color;
-        while (MathF.Abs(aimColor.A - aimAlpha) > Tolerance)
-        {
-            StepAlpha();
-            yield return null;
-        }
-
-        yield return Wait.Seconds(HoldSeconds);
-        aimAlpha = 0f;
-        while (MathF.Abs(aimColor.A - aimAlpha) > Tolerance)
-        {
-            StepAlpha();
-            yield return null;
-        }
-
-        image.Enabled = false;
     }
+
+    /// <summary>One step toward the aim; false once within <see cref="Tolerance"/> of it.</summary>
+    internal bool FadeStep()
+    {
+        if (MathF.Abs(aimColor.A - aimAlpha) <= Tolerance)
+        {
+            return false;
+        }
+
+        StepAlpha();
+        return true;
+    }
+
+    internal void BeginFadeOut() => aimAlpha = 0f;
+
+    internal void EndFlash() => image.Enabled = false;
 
     protected override void OnCreate()
     {
         image = GetComponent<UiImage>()!;
+        flash = new LowHpFlash(this);
         EventManager.onPlayerGetDamage += () =>
         {
             if (IsDestroyed)
@@ -60,7 +74,9 @@ public sealed class LowHPPanel : Component
 
             aimAlpha = FlashAlpha;
             StopRoutine(changeCR);
-            changeCR = StartRoutine(Change());
+            Routine? record = spareCR;
+            spareCR = changeCR;
+            changeCR = StartRoutine(Change(), record);
         };
         image.Enabled = false;
     }

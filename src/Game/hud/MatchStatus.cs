@@ -35,6 +35,9 @@ public sealed class MatchStatus : Component
     /// <summary>The user's crowd label and gauge on their backing, anchored at the bottom middle.</summary>
     public UiRect crowdPanel = null!;
 
+    // Long enough for any of the three texts.
+    private const int TextRoom = 48;
+
     private int shownSeconds = -1;
     private int shownPlayers = -1;
     private int shownCrowd = -1;
@@ -48,16 +51,41 @@ public sealed class MatchStatus : Component
     /// <summary>"m:ss" under an hour, "h:mm:ss" past it.</summary>
     public static string FormatTime(int seconds)
     {
+        Span<char> into = stackalloc char[TextRoom];
+        return new string(into[..FormatTime(seconds, into)]);
+    }
+
+    /// <summary>As <see cref="FormatTime(int)"/>, written into <paramref name="into"/>; returns the length.</summary>
+    public static int FormatTime(int seconds, Span<char> into)
+    {
         seconds = Math.Max(0, seconds);
         int h = seconds / 3600;
         int m = seconds / 60 % 60;
         int s = seconds % 60;
-        return h > 0
-            ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{h}:{m:00}:{s:00}")
-            : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{m:00}:{s:00}");
+        int n;
+        bool written = h > 0
+            ? into.TryWrite(System.Globalization.CultureInfo.InvariantCulture, $"{h}:{m:00}:{s:00}", out n)
+            : into.TryWrite(System.Globalization.CultureInfo.InvariantCulture, $"{m:00}:{s:00}", out n);
+        return written ? n : 0;
     }
 
-    public static string PlayersLeft(int count) => count == 1 ? LastPlayerText : count.ToString(System.Globalization.CultureInfo.InvariantCulture) + PlayersLeftSuffix;
+    public static string PlayersLeft(int count)
+    {
+        Span<char> into = stackalloc char[TextRoom];
+        return new string(into[..PlayersLeft(count, into)]);
+    }
+
+    /// <summary>As <see cref="PlayersLeft(int)"/>, written into <paramref name="into"/>; returns the length.</summary>
+    public static int PlayersLeft(int count, Span<char> into)
+    {
+        if (count == 1)
+        {
+            LastPlayerText.CopyTo(into);
+            return LastPlayerText.Length;
+        }
+
+        return into.TryWrite(System.Globalization.CultureInfo.InvariantCulture, $"{count}{PlayersLeftSuffix}", out int n) ? n : 0;
+    }
 
     protected override void OnCreate()
     {
@@ -100,18 +128,19 @@ public sealed class MatchStatus : Component
 
     private void Refresh()
     {
+        Span<char> into = stackalloc char[TextRoom];
         int seconds = (int)MathF.Floor(Elapsed);
         if (seconds != shownSeconds)
         {
             shownSeconds = seconds;
-            timerText.Text = FormatTime(seconds);
+            timerText.SetText(into[..FormatTime(seconds, into)]);
         }
 
         List<Player> players = GameManager.PlayersList;
         if (players.Count != shownPlayers)
         {
             shownPlayers = players.Count;
-            playersText.Text = PlayersLeft(players.Count);
+            playersText.SetText(into[..PlayersLeft(players.Count, into)]);
             me = FindMe(players) ?? me;
         }
 
@@ -120,7 +149,8 @@ public sealed class MatchStatus : Component
         if (crowd != shownCrowd)
         {
             shownCrowd = crowd;
-            crowdText.Text = CrowdLabel + crowd.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            bool written = into.TryWrite(System.Globalization.CultureInfo.InvariantCulture, $"{CrowdLabel}{crowd}", out int n);
+            crowdText.SetText(into[..(written ? n : 0)]);
         }
 
         int largest = crowd;

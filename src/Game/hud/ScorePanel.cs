@@ -23,12 +23,20 @@ public sealed class ScorePanel : Component
     /// <summary>Widest a name may run on a row, in ems; a longer one is cut with an ellipsis.</summary>
     public float nameWidthEms = ShownName.HeaderEms;
 
+    // A row's text is written in a buffer this long; a longer one (a very long name) is made as a string.
+    private const int RowRoom = 256;
+
     private readonly List<UiText> gathered = [];
     private readonly List<Player> ranking = [];
     private readonly List<int> scores = [];
 
     // What each row shows, so a row's text is rebuilt only when its place, name or count changes.
     private string?[] rowNames = [];
+
+    // Each row's name as fitted to the row, and every name fitted so far: leaders trade rows all match long.
+    private string[] rowShownNames = [];
+    private readonly Dictionary<string, string> fittedNames = new(StringComparer.Ordinal);
+    private float fittedWidth = float.NaN;
     private int[] rowCounts = [];
     private int[] rowPlaces = [];
 
@@ -48,6 +56,7 @@ public sealed class ScorePanel : Component
         SceneObject.GetComponentsInChildren(gathered);
         texts = [.. gathered];
         rowNames = new string?[texts.Length];
+        rowShownNames = new string[texts.Length];
         rowCounts = new int[texts.Length];
         rowPlaces = new int[texts.Length];
 
@@ -112,11 +121,25 @@ public sealed class ScorePanel : Component
         int count = CountOf(leader);
         if (count != rowCounts[row] || place != rowPlaces[row] || !ReferenceEquals(rowNames[row], leader.agentName))
         {
+            if (!ReferenceEquals(rowNames[row], leader.agentName))
+            {
+                rowShownNames[row] = Fitted(leader.agentName);
+            }
+
             rowCounts[row] = count;
             rowPlaces[row] = place;
             rowNames[row] = leader.agentName;
-            texts[row].Text = string.Concat(
-                (place + 1).ToString(CultureInfo.InvariantCulture), ". ", ShownName.Of(leader.agentName, nameWidthEms), " (", count.ToString(CultureInfo.InvariantCulture), ")");
+            // Written in place: the counts change every refresh of a match.
+            Span<char> into = stackalloc char[RowRoom];
+            string name = rowShownNames[row];
+            if (into.TryWrite(CultureInfo.InvariantCulture, $"{place + 1}. {name} ({count})", out int n))
+            {
+                texts[row].SetText(into[..n]);
+            }
+            else
+            {
+                texts[row].Text = string.Concat((place + 1).ToString(CultureInfo.InvariantCulture), ". ", name, " (", count.ToString(CultureInfo.InvariantCulture), ")");
+            }
         }
 
         texts[row].Color = leader.isMe ? leader.teamInfo?.color ?? Rgba.White : Rgba.White;
@@ -150,6 +173,23 @@ public sealed class ScorePanel : Component
         }
 
         ranking.Reverse();
+    }
+
+    private string Fitted(string name)
+    {
+        if (fittedWidth != nameWidthEms)
+        {
+            fittedNames.Clear();
+            fittedWidth = nameWidthEms;
+        }
+
+        if (!fittedNames.TryGetValue(name, out string? shown))
+        {
+            shown = ShownName.Of(name, nameWidthEms);
+            fittedNames.Add(name, shown);
+        }
+
+        return shown;
     }
 
     private static int CountOf(Player p) => p.crowdContainer?.GetCount() ?? 0;

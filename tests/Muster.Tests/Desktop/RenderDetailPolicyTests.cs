@@ -63,6 +63,18 @@ public sealed class RenderDetailPolicyTests
         }
     }
 
+    [Fact]
+    public void A_crowd_is_graded_from_its_threshold_on_and_until_it_shrinks_well_below()
+    {
+        var policy = new DetailPolicy { LightFrom = 10_000, GradedFrom = 140 };
+        (int Visible, bool Graded)[] steps = [(139, false), (140, true), (120, true), (98, true), (97, false), (139, false)];
+        foreach ((int visible, bool graded) in steps)
+        {
+            policy.Choose(visible, Smooth);
+            Assert.Equal(graded, policy.Graded);
+        }
+    }
+
     [Theory]
     [InlineData(float.NaN)]
     [InlineData(float.PositiveInfinity)]

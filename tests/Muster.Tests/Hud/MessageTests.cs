@@ -69,6 +69,28 @@ public class MessageTests
     }
 
     [Fact]
+    public void Hits_during_and_after_a_flash_allocate_nothing()
+    {
+        HudScene s = HudScene.Start();
+        void Hits()
+        {
+            // A hit in the middle of a flash, and one after a flash has run out.
+            for (int i = 0; i < 4; i++)
+            {
+                EventManager.Fire_onPlayerGetDamage();
+                s.Host.Step(3);
+            }
+
+            s.Host.Step(60);
+            EventManager.Fire_onPlayerGetDamage();
+            s.Host.Step(3);
+        }
+
+        Hits();
+        Assert.Equal(0, Allocations.Least(Hits));
+    }
+
+    [Fact]
     public void A_hit_fades_the_overlay_in_at_two_units_a_second_holds_half_a_second_and_fades_it_out()
     {
         HudScene s = HudScene.Start();
