@@ -232,6 +232,8 @@ public abstract class Agent_AI : Agent
         mNavMesh.Handle = Handle;
         isAIActive = true;
         aimTarget = null;
+        targetInReach = false;
+        retargetTick = Handle.Id % RetargetPeriod;
         attackTimer = 0f;
         velTotal = 0f;
         isPatchCompleteInvoked = false;
