@@ -12,9 +12,10 @@ namespace Muster.Bench;
 /// every frame each leader sends its crowd against an enemy crowd and every member of every crowd
 /// walks toward its enemy member, is kept apart from its neighbours and, once in reach, turns and
 /// strikes it once a second. A member picks its nearest enemy member again when its target falls
-/// or leaves reach, and looks for a nearer one every few frames (an eighth of them each frame). Soldiers are sturdier than in a match, so the timed
-/// frames begin once the first have fallen and their corpses sunk and gone, and end while most
-/// still stand: deaths, sinking corpses and removals run during them.
+/// or leaves reach, and looks for a nearer one every few frames (an eighth of them each frame).
+/// Soldiers are sturdier than in a match, so the timed frames begin once the first have fallen and
+/// their corpses sunk and gone, and end while most still stand: deaths, sinking corpses and
+/// removals run during them.
 /// </summary>
 internal static class ClashBench
 {
