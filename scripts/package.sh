@@ -43,7 +43,7 @@ for rid in "${rids[@]}"; do
     rm -rf "$stage" "dist/$name.zip"
 
     dotnet publish src/Desktop -c Release -r "$rid" --self-contained \
-        -p:PublishSingleFile=true -p:DebugType=none -p:DebugSymbols=false \
+        -p:PublishSingleFile=true -p:DevArena=false -p:DebugType=none -p:DebugSymbols=false \
         -o "$stage" >"dist/$name.publish.log" 2>&1 || {
         echo "package: publish for $rid failed; see dist/$name.publish.log" >&2
         exit 1

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Muster.Engine;
 using Muster.Game;
+using Muster.Testing;
 
 namespace Muster.Bench;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Muster.Engine;
 using Muster.Game;
+using Muster.Testing;
 
 namespace Muster.Bench;
 

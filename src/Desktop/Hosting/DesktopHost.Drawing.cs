@@ -24,7 +24,7 @@ public sealed partial class DesktopHost
         Raylib.BeginDrawing();
         drawing = true;
         Raylib.ClearBackground(Renderer.Bars);
-        renderer.Draw(app!, area);
+        renderer.Draw(app!, area, DrawSettingsOf(app!));
         SaveRequestedScreenshot();
         DrawFrameRate();
         if (capturePath is not null)
@@ -48,7 +48,7 @@ public sealed partial class DesktopHost
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Renderer.Bars);
-        renderer.Draw(app, area);
+        renderer.Draw(app, area, DrawSettingsOf(app));
         SaveRequestedScreenshot();
         if (settings!.IsOpen)
         {
@@ -63,6 +63,10 @@ public sealed partial class DesktopHost
         DrawNote();
         drawing = true;
     }
+
+    // The player's settings that change the picture, read every frame so a change counts at once.
+    private static DrawSettings DrawSettingsOf(App app) =>
+        new(UserSettings.ColourMarks(app.Preferences), UserSettings.ReducedMotion(app.Preferences));
 
     // Kept out of screenshots: drawn after they are taken.
     private void DrawFrameRate()

@@ -163,7 +163,13 @@ public sealed partial class DesktopHost : IDisposable, IWindowActions
 
         trace = EventTrace.FromEnvironment(app);
         quickFall = QuickFall.FromEnvironment(app);
+        // The developer arena, when the environment asks for it, takes the first scene's place (not
+        // in a replay, which plays the recorded scenes).
+#if DEV_ARENA
+        app.Scenes.LoadScene(Replay is null ? DevArena.FromEnvironment()?.Register(app) ?? 0 : 0);
+#else
         app.Scenes.LoadScene(0);
+#endif
         app.Draw = drawCallback;
         overlay.SeedLine = LaunchSeed.Describe(options.Seed, options.SeedChoice);
         log.Info($"muster {CrashReport.Version}: window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, seed {options.Seed} ({SeedOrigin(options.SeedChoice)}){(options.Autoplay ? ", autoplay" : string.Empty)}");

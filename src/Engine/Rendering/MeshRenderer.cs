@@ -10,4 +10,7 @@ public sealed class MeshRenderer : Component
 
     /// <summary>Shared geometry; the renderer batches renderers by mesh and material.</summary>
     public Mesh? Mesh { get; set; }
+
+    /// <summary>Whether this is the floor: the renderer lays a faint checker over it, so movement across it reads.</summary>
+    public bool IsGround { get; set; }
 }

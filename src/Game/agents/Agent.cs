@@ -98,6 +98,10 @@ public abstract class Agent : Component
         {
             currentHP = value;
             store?.HitPointAt(Row) = value;
+            if (figure is not null)
+            {
+                figure.Health = value;
+            }
         }
     }
 
@@ -146,6 +150,9 @@ public abstract class Agent : Component
 
     private bool holdsRoutinePlace;
 
+    // What the renderer draws of this agent beyond its body; written here whenever it changes.
+    private Figure? figure;
+
     // The team the template gave, which a reused agent starts with again.
     private TeamInfo? spawnTeam;
 
@@ -190,10 +197,14 @@ public abstract class Agent : Component
 
     protected Animator mAnimator { get; private set; } = null!;
 
+    /// <summary>The agent's render figure, if its template gave it one.</summary>
+    protected Figure? Figure => figure;
+
     public virtual void Reset()
     {
         isDeath = false;
         CurrentHP = maxHP;
+        ShowLook();
     }
 
     /// <summary>A melee hit. The only guard is death, so a dead agent dies once and takes nothing more.</summary>
@@ -290,6 +301,7 @@ public abstract class Agent : Component
         mRB = GetComponent<Rigidbody>() ?? throw MissingPart(nameof(Rigidbody));
         mAnimator = GetComponentInChildren<Animator>(includeHidden: true) ?? throw MissingPart(nameof(Animator));
         mAnimator.Handle = handle;
+        figure = GetComponent<Figure>();
         mRB.CenterOfMass = Vector3.Zero;
         sinking = new CorpseSinking(this);
         zoneDamage = new ZoneDamage(this);
@@ -367,6 +379,26 @@ public abstract class Agent : Component
         {
             meshes2[i].SharedMaterial = teamInfo.material;
         }
+
+        ShowLook();
+    }
+
+    /// <summary>
+    /// Writes what the renderer shows of the agent into its figure: alive or not, hit points, side,
+    /// and its team's shape over the head while it lives.
+    /// </summary>
+    protected virtual void ShowLook()
+    {
+        if (figure is null)
+        {
+            return;
+        }
+
+        Team team = teamInfo?.teamID ?? Team.Neutral;
+        figure.IsAlive = !isDeath;
+        figure.Health = CurrentHP;
+        figure.Side = (int)team;
+        figure.Mark = isDeath ? MarkShape.None : TeamMarks.ShapeOf(team);
     }
 
     protected virtual void onGetDamage()
@@ -414,6 +446,7 @@ public abstract class Agent : Component
     private void DieOps()
     {
         isDeath = true;
+        ShowLook();
         mAnimator.ResetTrigger(AttackTriggerId);
         mAnimator.CrossFade(DieStateId, DieFade);
         if (fakeShadow.Exists())

@@ -38,6 +38,9 @@ public class Player : Agent_AI
 
     private bool isDeltaMoving;
 
+    // The name the label was last cut from.
+    private string? shownName;
+
     public float DetectionDistance => detectionDistance;
 
     public Radar mRadar { get; private set; } = null!;
@@ -78,6 +81,7 @@ public class Player : Agent_AI
         agentName = isMe
             ? App.Preferences.GetString(NicknameKey, DefaultNickname)
             : GameManager.Instance!.GetBotName();
+        ShowLook();
         EventManager.Fire_onPlayerSpawned(this);
     }
 
@@ -110,6 +114,41 @@ public class Player : Agent_AI
         mNavMesh.IsStopped = false;
         isAIActive = true;
         deltaMovementVec = Vector3.Zero;
+    }
+
+    /// <summary>Besides the body's look: the team's mark around the feet, the name over the head and, for the user's, the beacon.</summary>
+    protected override void ShowLook()
+    {
+        base.ShowLook();
+        if (Figure is not Figure figure)
+        {
+            return;
+        }
+
+        bool teamed = !isDeath && teamInfo is TeamInfo team && team.teamID != Team.Neutral;
+        Team side = teamInfo?.teamID ?? Team.Neutral;
+        Rgba color = teamInfo?.color ?? Rgba.White;
+        figure.IsBeacon = isMe;
+        if (figure.Marker is GroundRing mark)
+        {
+            mark.IsVisible = teamed;
+            mark.Shape = TeamMarks.ShapeOf(side);
+            mark.Color = color.WithAlpha(AgentTemplates.LeaderMarkAlpha);
+        }
+
+        if (figure.Label is NameLabel label)
+        {
+            // Cut to the header's width once here, not every frame in the renderer.
+            if (!ReferenceEquals(shownName, agentName))
+            {
+                shownName = agentName;
+                label.Text = ShownName.Of(agentName, ShownName.HeaderEms);
+            }
+
+            label.IsVisible = teamed && agentName.Length > 0;
+            label.Shape = TeamMarks.ShapeOf(side);
+            label.Color = color;
+        }
     }
 
     protected override void OnCreate()

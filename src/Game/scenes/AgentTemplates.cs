@@ -5,8 +5,9 @@ namespace Muster.Game;
 
 /// <summary>
 /// The leader and soldier templates of one scene, with the looks they share: the body volume that
-/// makes contacts happen, the navigation agent, the humanoid's animator and mesh, the blob shadow,
-/// and for a leader its radar range and ring.
+/// makes contacts happen, the navigation agent, the humanoid's animator and mesh with its figure
+/// and blob shadow, and for a leader its radar range and ring, its team mark on the ground and,
+/// in scenes whose HUD does not name the leaders, its name over its head.
 /// </summary>
 public sealed class AgentTemplates
 {
@@ -19,13 +20,29 @@ public sealed class AgentTemplates
     /// <summary>One controller for every agent: it is immutable, and sharing it lets the renderer batch.</summary>
     public static readonly AnimatorController HumanoidController = CreateController();
 
-    public AgentTemplates(Material[] teamMaterials)
+    /// <summary>Colour of the blob shadows at their middle; alpha is the darkness.</summary>
+    public static readonly Rgba ShadowColor = new(0f, 0f, 0f, 0.35f);
+
+    /// <summary>Colour of the user's radar ring on the ground.</summary>
+    public static readonly Rgba RadarRingColor = new(1f, 1f, 1f, 0.4f);
+
+    /// <summary>Half the side of a leader's mark on the ground, in world units.</summary>
+    public const float LeaderMarkHalf = 0.85f;
+
+    /// <summary>Name anchor above a leader's feet, in body units.</summary>
+    public const float NameLabelHeight = 2.25f;
+
+    /// <summary>Opacity of a leader's mark in its team colour.</summary>
+    public const float LeaderMarkAlpha = 0.95f;
+
+    /// <param name="teamMaterials">Element i for the team with value i.</param>
+    /// <param name="nameLabels">Whether leaders carry their name over their heads (not where the HUD's headers name them).</param>
+    public AgentTemplates(Material[] teamMaterials, bool nameLabels = true)
     {
         ArgumentNullException.ThrowIfNull(teamMaterials);
         NeutralMaterial = teamMaterials[(int)Team.Neutral];
         NeutralTeam = new TeamInfo(Team.Neutral, NeutralMaterial);
-        ShadowMaterial = new Material("BlobShadow", new Rgba(0f, 0f, 0f, 0.35f));
-        IndicatorMaterial = new Material("RadarRing", new Rgba(1f, 1f, 1f, 0.25f));
+        NameLabels = nameLabels;
         Leader = new Template(LeaderName, BuildLeader);
         Soldier = new Template(SoldierName, BuildSoldier);
     }
@@ -39,9 +56,7 @@ public sealed class AgentTemplates
 
     public Material NeutralMaterial { get; }
 
-    public Material ShadowMaterial { get; }
-
-    public Material IndicatorMaterial { get; }
+    public bool NameLabels { get; }
 
     /// <summary>The humanoid controller, with the "attack" trigger a dying agent resets.</summary>
     private static AnimatorController CreateController() =>
@@ -60,6 +75,7 @@ public sealed class AgentTemplates
         player.formationSpacing = Tuning.FormationSpacing;
         player.meshes = [body];
         player.fakeShadow = AddShadow(root);
+        AddLeaderMarks(root);
 
         // The range is its own object, so soldiers touching it are not touching the leader's body.
         SceneObject radarObject = root.App.CreateObject(RadarName, root.Transform);
@@ -76,10 +92,31 @@ public sealed class AgentTemplates
         ring.Transform.LocalPosition = new Vector3(0f, Tuning.IndicatorHeight, 0f);
         float diameter = Tuning.RadarShapeRadius * 2f;
         ring.Transform.LocalScale = new Vector3(diameter, Tuning.IndicatorHeight, diameter);
-        MeshRenderer ringRenderer = ring.AddComponent<MeshRenderer>();
-        ringRenderer.Mesh = Mesh.Cylinder();
-        ringRenderer.SharedMaterial = IndicatorMaterial;
+        GroundRing mark = ring.AddComponent<GroundRing>();
+        mark.Color = RadarRingColor;
+        mark.Band = 0.01f;
+        mark.Lift = 0.04f;
         radar.indicatorSprite = ring;
+    }
+
+    // The team's shape on the ground around the feet and the name: shown once the leader has a team.
+    private void AddLeaderMarks(SceneObject root)
+    {
+        Figure figure = root.GetComponent<Figure>()!;
+        GroundRing mark = root.AddComponent<GroundRing>();
+        mark.Radius = LeaderMarkHalf;
+        mark.Band = 0.075f;
+        mark.Fill = 0.22f;
+        mark.Lift = 0.05f;
+        mark.IsVisible = false;
+        figure.Marker = mark;
+        if (NameLabels)
+        {
+            NameLabel label = root.AddComponent<NameLabel>();
+            label.Height = NameLabelHeight;
+            label.IsVisible = false;
+            figure.Label = label;
+        }
     }
 
     private void BuildSoldier(SceneObject root)
@@ -115,18 +152,18 @@ public sealed class AgentTemplates
         root.AddComponent<Animator>().Controller = HumanoidController;
         SkinnedMeshRenderer body = root.AddComponent<SkinnedMeshRenderer>();
         body.Mesh = Mesh.Humanoid();
+        root.AddComponent<Figure>();
         return body;
     }
 
-    private SceneObject AddShadow(SceneObject root)
+    private static SceneObject AddShadow(SceneObject root)
     {
         SceneObject shadow = root.App.CreateObject(ShadowName, root.Transform);
-        float size = Tuning.ShadowRadius * 2f;
         shadow.Transform.LocalPosition = new Vector3(0f, 0.01f, 0f);
-        shadow.Transform.LocalScale = new Vector3(size, 0.01f, size);
-        MeshRenderer renderer = shadow.AddComponent<MeshRenderer>();
-        renderer.Mesh = Mesh.Cylinder();
-        renderer.SharedMaterial = ShadowMaterial;
+        BlobShadow blob = shadow.AddComponent<BlobShadow>();
+        blob.Radius = Tuning.ShadowRadius;
+        blob.Color = ShadowColor;
+        root.GetComponent<Figure>()!.Shadow = blob;
         return shadow;
     }
 }

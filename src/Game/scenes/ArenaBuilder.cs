@@ -77,7 +77,7 @@ public static class ArenaBuilder
         return joystick;
     }
 
-    /// <summary>The shrinking safe area: a trigger cylinder and its drawn mesh, starting at the given radius.</summary>
+    /// <summary>The shrinking safe area: a trigger cylinder and its drawn surface, starting at the given radius.</summary>
     public static DangerZone BuildDangerZone(App app, float startRadius)
     {
         SceneObject zone = app.CreateObject("DangerZone");
@@ -86,9 +86,7 @@ public static class ArenaBuilder
         volume.IsTrigger = true;
         volume.Radius = 0.5f;
         volume.Height = 6f;
-        MeshRenderer renderer = zone.AddComponent<MeshRenderer>();
-        renderer.Mesh = Mesh.Cylinder();
-        renderer.SharedMaterial = new Material("SafeArea", new Rgba(1f, 0.35f, 0.25f, 0.6f));
+        zone.AddComponent<SafeArea>().UnitRadius = volume.Radius;
         DangerZone danger = zone.AddComponent<DangerZone>();
         danger.aimScale = ArenaLayout.SafeEndRadius * 2f;
         danger.aimRotate = ArenaLayout.SafeAimRotate;

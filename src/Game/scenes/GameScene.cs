@@ -14,7 +14,8 @@ public static class GameScene
     public static void Build(App app, GameSceneOptions options)
     {
         Material[] materials = TeamPalette.CreateMaterials();
-        var templates = new AgentTemplates(materials);
+        // The HUD's headers name the leaders, so they carry no name over their heads.
+        var templates = new AgentTemplates(materials, nameLabels: false);
 
         BuildScenery(app);
         app.CreateObject("EventManager").AddComponent<EventManager>();
@@ -57,6 +58,7 @@ public static class GameScene
         ground.Transform.LocalPosition = new Vector3(0f, -0.05f, 0f);
         ground.Transform.LocalScale = new Vector3(half * 2f, 0.1f, half * 2f);
         MeshRenderer groundRenderer = ground.AddComponent<MeshRenderer>();
+        groundRenderer.IsGround = true;
         groundRenderer.Mesh = Mesh.Box();
         groundRenderer.SharedMaterial = ArenaColors.GroundMaterial();
 

@@ -77,6 +77,7 @@ public static class TutorialScene
         ground.Transform.LocalPosition = new Vector3(0f, -0.05f, midZ);
         ground.Transform.LocalScale = new Vector3(hw * 2f, 0.1f, depth);
         MeshRenderer groundRenderer = ground.AddComponent<MeshRenderer>();
+        groundRenderer.IsGround = true;
         groundRenderer.Mesh = Mesh.Box();
         groundRenderer.SharedMaterial = ArenaColors.GroundMaterial();
 

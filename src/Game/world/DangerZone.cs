@@ -5,7 +5,7 @@ using Muster.Engine;
 namespace Muster.Game;
 
 /// <summary>
-/// The shrinking safe area of a match. Its object carries a trigger volume and a drawn mesh; all
+/// The shrinking safe area of a match. Its object carries a trigger volume and the drawn safe area; all
 /// outside it is the danger zone. From the level start it hides for a second, then shrinks on x and
 /// z and turns about y until it reaches its targets or the match ends. Agents whose body leaves the
 /// volume are told to take damage, those that come back are told to stop.
@@ -32,7 +32,7 @@ public sealed class DangerZone : Component
 
     public Transform mT = null!;
 
-    private MeshRenderer? mRenderer;
+    private SafeArea? mSurface;
 
     private CylinderCollider? mVolume;
 
@@ -53,14 +53,14 @@ public sealed class DangerZone : Component
         }
     }
 
-    /// <summary>Whether the area's mesh is drawn (it is not during the hidden second).</summary>
-    public bool IsDrawn => mRenderer is { IsVisible: true };
+    /// <summary>Whether the area is drawn (it is not during the hidden second).</summary>
+    public bool IsDrawn => mSurface is { IsVisible: true };
 
     protected override void OnCreate()
     {
         mT = Transform;
         SceneObject.Tag = Tags.DangerZoneInverseCollider;
-        mRenderer = GetComponent<MeshRenderer>();
+        mSurface = GetComponent<SafeArea>();
         mVolume = GetComponent<CylinderCollider>();
         EventManager.onLevelStarted += () => StartRoutine(CollapseCR());
     }
@@ -112,9 +112,9 @@ public sealed class DangerZone : Component
 
     private void SetDrawn(bool drawn)
     {
-        if (mRenderer is not null)
+        if (mSurface is not null)
         {
-            mRenderer.IsVisible = drawn;
+            mSurface.IsVisible = drawn;
         }
     }
 }

@@ -15,7 +15,7 @@ public sealed class RenderCollectorTests
     {
         (HeadlessHost host, TestArenaScene arena, Camera camera) = Arena();
         var list = new RenderList();
-        new SceneCollector().Collect(host.App, Frustum.FromViewProjection(RenderMath.GlViewProjection(camera)), list);
+        new SceneCollector().Collect(host.App, Frustum.FromViewProjection(RenderMath.GlViewProjection(camera)), list, DrawSettings.Default);
 
         // Two soldiers and the user's leader in view; one soldier and the bot leader behind the camera.
         Assert.Equal(3, list.Agents.Count);
@@ -33,7 +33,7 @@ public sealed class RenderCollectorTests
     {
         (HeadlessHost host, TestArenaScene arena, Camera camera) = Arena();
         var list = new RenderList();
-        new SceneCollector().Collect(host.App, Frustum.FromViewProjection(RenderMath.GlViewProjection(camera)), list);
+        new SceneCollector().Collect(host.App, Frustum.FromViewProjection(RenderMath.GlViewProjection(camera)), list, DrawSettings.Default);
 
         Player user = arena.Leaders[0];
         MarkShape shape = TeamMarks.ShapeOf(user.teamInfo!.teamID);
@@ -55,11 +55,10 @@ public sealed class RenderCollectorTests
     [Fact]
     public void Where_the_HUD_names_the_leaders_no_second_name_is_drawn()
     {
-        (HeadlessHost host, _, Camera camera) = Arena();
-        host.App.CreateObject("HeaderPanel").AddComponent<HeaderPanel>();
-        host.Step();
+        // The game scene's templates leave the plates out: its HUD's headers carry the names.
+        (HeadlessHost host, _, Camera camera) = Arena(nameLabels: false);
         var list = new RenderList();
-        new SceneCollector().Collect(host.App, Frustum.FromViewProjection(RenderMath.GlViewProjection(camera)), list);
+        new SceneCollector().Collect(host.App, Frustum.FromViewProjection(RenderMath.GlViewProjection(camera)), list, DrawSettings.Default);
         Assert.Empty(list.Labels);
 
         // The leader's ground shape stays: it is the mark that does not rely on colour.
@@ -76,15 +75,24 @@ public sealed class RenderCollectorTests
         arena.Soldiers[1].GetComponent<SkinnedMeshRenderer>()!.IsVisible = false;
 
         var list = new RenderList();
-        new SceneCollector().Collect(host.App, Frustum.FromViewProjection(RenderMath.GlViewProjection(camera)), list);
+        new SceneCollector().Collect(host.App, Frustum.FromViewProjection(RenderMath.GlViewProjection(camera)), list, DrawSettings.Default);
         AgentInstance dead = Find(list, dying.Transform.Position);
         Assert.Equal(0f, dead.RightArmLift.W);
         Assert.Equal(0f, dead.ColorMark.W);
         Assert.Equal(0f, Find(list, arena.Soldiers[1].Transform.Position).PositionScale.W);
+
+        // A fallen leader: no shape on the ground, no name, no beacon.
+        Player leader = arena.Leaders[0];
+        leader.GetDamage(1e6f);
+        new SceneCollector().Collect(host.App, Frustum.FromViewProjection(RenderMath.GlViewProjection(camera)), list, DrawSettings.Default);
+        Assert.DoesNotContain(list.Marks, m => m.Shape != MarkShape.None);
+        Assert.Empty(list.Labels);
+        Assert.Empty(list.Beacons);
+        Assert.Equal(0f, Find(list, leader.Transform.Position).ColorMark.W);
     }
 
     [Fact]
-    public void The_danger_zone_is_drawn_as_a_safe_area_not_as_a_mesh_and_only_while_it_says_so()
+    public void The_danger_zone_is_drawn_as_a_safe_area_of_its_size_and_only_while_it_says_so()
     {
         (HeadlessHost host, _, Camera camera) = Arena(withZone: true);
         DangerZone zone = host.App.FindComponent<DangerZone>()!;
@@ -92,13 +100,17 @@ public sealed class RenderCollectorTests
         var list = new RenderList();
         Frustum frustum = Frustum.FromViewProjection(RenderMath.GlViewProjection(camera));
 
-        collector.Collect(host.App, frustum, list);
+        collector.Collect(host.App, frustum, list, DrawSettings.Default);
+        Assert.True(zone.IsDrawn);
         Assert.True(list.ZoneShown);
+        Assert.Equal(20f, list.ZoneRadius, 4);
         Assert.Equal(zone.Radius, list.ZoneRadius);
-        Assert.DoesNotContain(list.Transparent, d => d.Mesh == Mesh.Cylinder() && d.Color.W < 1f && d.World.M11 > 10f);
 
-        zone.GetComponent<MeshRenderer>()!.IsVisible = false;
-        collector.Collect(host.App, frustum, list);
+        // The hidden second after the level start.
+        EventManager.Fire_onLevelStarted();
+        host.Step();
+        Assert.False(zone.IsDrawn);
+        collector.Collect(host.App, frustum, list, DrawSettings.Default);
         Assert.False(list.ZoneShown);
     }
 
@@ -107,7 +119,7 @@ public sealed class RenderCollectorTests
     {
         (HeadlessHost host, _, Camera camera) = Arena();
         var list = new RenderList();
-        new SceneCollector().Collect(host.App, Frustum.FromViewProjection(RenderMath.GlViewProjection(camera)), list);
+        new SceneCollector().Collect(host.App, Frustum.FromViewProjection(RenderMath.GlViewProjection(camera)), list, DrawSettings.Default);
         StaticDraw floor = Assert.Single(list.Opaque, d => d.Checker > 0f);
         Assert.Equal(Mesh.Box(), floor.Mesh);
         Assert.Contains(list.Opaque, d => d.Checker == 0f);
@@ -120,14 +132,14 @@ public sealed class RenderCollectorTests
         var collector = new SceneCollector();
         var list = new RenderList();
         Frustum frustum = Frustum.FromViewProjection(RenderMath.GlViewProjection(camera));
-        collector.Collect(host.App, frustum, list);
-        collector.Collect(host.App, frustum, list);
+        collector.Collect(host.App, frustum, list, DrawSettings.Default);
+        collector.Collect(host.App, frustum, list, DrawSettings.Default);
 
         long allocated = Allocations.Least(() =>
         {
             for (int i = 0; i < 10; i++)
             {
-                collector.Collect(host.App, frustum, list);
+                collector.Collect(host.App, frustum, list, DrawSettings.Default);
             }
         });
 
@@ -151,7 +163,7 @@ public sealed class RenderCollectorTests
         host.RunFor(AgentLife.FlashSeconds * 2);
         Assert.Equal(plain, Collect(host, collector, camera, list, hit).ColorMark);
 
-        joining.teamInfo = arena.Leaders[0].teamInfo;
+        joining.JoinTeam(arena.Leaders[0].teamInfo!);
         Collect(host, collector, camera, list, joining);
         host.RunFor(AgentLife.JoinSeconds * 0.5);
         AgentInstance popped = Collect(host, collector, camera, list, joining);
@@ -168,7 +180,7 @@ public sealed class RenderCollectorTests
     {
         (HeadlessHost host, TestArenaScene arena, Camera camera) = Arena();
         var list = new RenderList();
-        new SceneCollector().Collect(host.App, Frustum.FromViewProjection(RenderMath.GlViewProjection(camera)), list);
+        new SceneCollector().Collect(host.App, Frustum.FromViewProjection(RenderMath.GlViewProjection(camera)), list, DrawSettings.Default);
 
         Vector3 feet = arena.Leaders[0].Transform.Position;
         Assert.NotEmpty(list.Beacons);
@@ -183,17 +195,76 @@ public sealed class RenderCollectorTests
     {
         (HeadlessHost host, _, Camera camera) = Arena();
         var list = new RenderList();
-        UserSettings.SetFlag(host.App.Preferences, UserSettings.ColourMarksKey, false);
-        new SceneCollector().Collect(host.App, Frustum.FromViewProjection(RenderMath.GlViewProjection(camera)), list);
+        new SceneCollector().Collect(host.App, Frustum.FromViewProjection(RenderMath.GlViewProjection(camera)), list, DrawSettings.Default with { ColourMarks = false });
 
         Assert.Equal(0, list.Marked);
         Assert.All(list.Agents.Items.ToArray(), i => Assert.Equal(0f, i.ColorMark.W));
         Assert.All(list.Marks, m => Assert.Equal(MarkShape.None, m.Shape));
+        Assert.All(list.Labels, l => Assert.Equal(MarkShape.None, l.Shape));
+    }
+
+    [Fact]
+    public void A_scene_of_engine_parts_alone_is_drawn_with_its_figure_rings_name_and_safe_area()
+    {
+        Figure? figure = null;
+        (HeadlessHost host, _) = RenderTestKit.Run(app =>
+        {
+            SceneObject body = app.CreateObject("Body");
+            body.AddComponent<SkinnedMeshRenderer>().SharedMaterial = new Material("Body", new Rgba(0.2f, 0.4f, 0.6f));
+            figure = body.AddComponent<Figure>();
+            figure.Mark = MarkShape.Triangle;
+            figure.Side = 2;
+            figure.Health = 10f;
+            GroundRing own = body.AddComponent<GroundRing>();
+            own.Shape = MarkShape.Triangle;
+            own.Radius = 0.85f;
+            own.Lift = 0.05f;
+            figure.Marker = own;
+            NameLabel label = body.AddComponent<NameLabel>();
+            label.Text = "Ann";
+            figure.Label = label;
+            SceneObject shadow = app.CreateObject("Shadow", body.Transform);
+            BlobShadow blob = shadow.AddComponent<BlobShadow>();
+            blob.Radius = 0.45f;
+            blob.Color = new Rgba(0f, 0f, 0f, 0.5f);
+            figure.Shadow = blob;
+
+            SceneObject range = app.CreateObject("Range");
+            range.Transform.LocalScale = new Vector3(16f, 1f, 16f);
+            range.AddComponent<GroundRing>();
+            SceneObject zone = app.CreateObject("Zone");
+            zone.Transform.LocalScale = new Vector3(30f, 1f, 30f);
+            zone.AddComponent<SafeArea>();
+        });
+        host.Step();
+        var collector = new SceneCollector();
+        var list = new RenderList();
+        Frustum view = Frustum.FromViewProjection(RenderMath.DefaultViewProjection(9f / 16f));
+        collector.Collect(host.App, view, list, DrawSettings.Default);
+
+        AgentInstance drawn = Assert.Single(list.Agents.Items.ToArray());
+        Assert.Equal(1, list.Marked);
+        Assert.Equal(MarkShape.Triangle, (MarkShape)(int)drawn.ColorMark.W);
+        Assert.Equal(0.45f, drawn.RightArmLift.W, 4);
+        Assert.Equal(0.5f, list.ShadowColor.W);
+        Assert.Equal([(MarkShape.None, 8f), (MarkShape.Triangle, 0.85f)], list.Marks.Select(m => (m.Shape, m.Half)));
+        LeaderLabel name = Assert.Single(list.Labels);
+        Assert.Equal(("Ann", 2.25f), (name.Name, name.Anchor.Y));
+        Assert.True(list.ZoneShown);
+        Assert.Equal(15f, list.ZoneRadius, 4);
+
+        // A fallen figure keeps its body and shadow as its owner says, but loses its shape, mark and name.
+        figure!.IsAlive = false;
+        collector.Collect(host.App, view, list, DrawSettings.Default);
+        Assert.Equal(0, list.Marked);
+        Assert.Equal(0f, list.Agents.Items[0].ColorMark.W);
+        Assert.Equal(MarkShape.None, Assert.Single(list.Marks).Shape);
+        Assert.Empty(list.Labels);
     }
 
     private static AgentInstance Collect(HeadlessHost host, SceneCollector collector, Camera camera, RenderList list, Agent agent)
     {
-        collector.Collect(host.App, Frustum.FromViewProjection(RenderMath.GlViewProjection(camera)), list);
+        collector.Collect(host.App, Frustum.FromViewProjection(RenderMath.GlViewProjection(camera)), list, DrawSettings.Default);
         return Find(list, agent.Transform.Position);
     }
 
@@ -211,7 +282,7 @@ public sealed class RenderCollectorTests
     }
 
     // The user's leader and two soldiers ahead of a camera at the south; a soldier and a bot behind it.
-    private static (HeadlessHost Host, TestArenaScene Arena, Camera Camera) Arena(bool withZone = false)
+    private static (HeadlessHost Host, TestArenaScene Arena, Camera Camera) Arena(bool withZone = false, bool nameLabels = true)
     {
         TestArenaScene? arena = null;
         Camera? camera = null;
@@ -224,6 +295,7 @@ public sealed class RenderCollectorTests
                     SoldierPositions = [new Vector3(-2f, 0f, 2f), new Vector3(2f, 0f, 2f), new Vector3(0f, 0f, -25f)],
                     LeaderPositions = [new Vector3(0f, 0f, 0f), new Vector3(5f, 0f, -27f)],
                     ObstacleCentres = [new Vector3(6f, 1f, 6f)],
+                    NameLabels = nameLabels,
                 });
                 SceneObject cam = a.CreateObject("Main Camera");
                 cam.Tag = Camera.MainCameraTag;
@@ -232,15 +304,7 @@ public sealed class RenderCollectorTests
                 camera = cam.AddComponent<Camera>();
                 if (withZone)
                 {
-                    SceneObject zone = a.CreateObject("DangerZone");
-                    zone.Transform.LocalScale = new Vector3(40f, 1f, 40f);
-                    CylinderCollider volume = zone.AddComponent<CylinderCollider>();
-                    volume.IsTrigger = true;
-                    volume.Radius = 0.5f;
-                    MeshRenderer r = zone.AddComponent<MeshRenderer>();
-                    r.Mesh = Mesh.Cylinder();
-                    r.SharedMaterial = new Material("SafeArea", new Rgba(1f, 0.3f, 0.3f, 0.6f));
-                    zone.AddComponent<DangerZone>();
+                    ArenaBuilder.BuildDangerZone(a, 20f);
                 }
             }),
             new AppConfig { Seed = 5, Log = new MemoryLog() });

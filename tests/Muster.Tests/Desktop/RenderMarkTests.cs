@@ -1,4 +1,5 @@
 using Muster.Desktop;
+using Muster.Engine;
 using Muster.Game;
 
 namespace Muster.Tests.Desktop;

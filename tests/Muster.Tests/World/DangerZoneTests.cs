@@ -43,9 +43,7 @@ public class DangerZoneTests
             volume.IsTrigger = true;
             volume.Radius = 0.5f;
             volume.Height = 4f;
-            MeshRenderer look = area.AddComponent<MeshRenderer>();
-            look.Mesh = Mesh.Cylinder();
-            look.SharedMaterial = new Material("Zone", Rgba.White);
+            area.AddComponent<SafeArea>();
             zone = area.AddComponent<DangerZone>();
             zone.aimScale = aimScale;
             zone.closeSpeed = closeSpeed;
