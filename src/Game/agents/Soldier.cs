@@ -45,6 +45,7 @@ public sealed class Soldier : Agent_AI
         base.OnCreate();
         crowdMoveHandler = OnCrowdMove;
         crowdTargetHandler = OnCrowdTarget;
+        keepsCrowdTarget = true;
 
         // Whole hundreds of hit points; the body is kinematic, so this only matters to contacts.
         mRB.Mass = maxHP / 100;
@@ -87,7 +88,7 @@ public sealed class Soldier : Agent_AI
         if (crowdContainer is not null)
         {
             crowdContainer.onMove += crowdMoveHandler;
-            crowdContainer.onTarget += crowdTargetHandler;
+            crowdContainer.onTargetChanged += crowdTargetHandler;
         }
 
         if (teamInfo.player is Player leader)
@@ -107,6 +108,6 @@ public sealed class Soldier : Agent_AI
 
         crowdContainer.RemoveAgent(this);
         crowdContainer.onMove -= crowdMoveHandler;
-        crowdContainer.onTarget -= crowdTargetHandler;
+        crowdContainer.onTargetChanged -= crowdTargetHandler;
     }
 }
