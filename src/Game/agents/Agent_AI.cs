@@ -163,7 +163,10 @@ public abstract class Agent_AI : Agent
 
         Pos = mRB.Position;
         attackTimer += Time.DeltaTime;
-        if (keepsCrowdTarget && isAIActive && crowdContainer?.targetCrowd is CrowdContainer targetCrowd && !targetCrowd.isDeath)
+        // Only a living leader commands: the crowd of a fallen one keeps its last target crowd but
+        // its members no longer seek it out.
+        if (keepsCrowdTarget && isAIActive && crowdContainer is CrowdContainer own && !own.owner.isDeath
+            && own.targetCrowd is CrowdContainer targetCrowd && !targetCrowd.isDeath)
         {
             KeepCrowdTarget(targetCrowd);
         }

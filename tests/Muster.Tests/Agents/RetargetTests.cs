@@ -40,6 +40,35 @@ public class RetargetTests
         }
     }
 
+    [Fact]
+    public void The_members_of_a_fallen_leader_seek_no_new_target()
+    {
+        Arena arena = Arena.WithSoldiers(3, Vector3.Zero, new Vector3(1f, 0, 0), new Vector3(2.5f, 0, 0));
+        foreach (Player leader in arena.Leaders)
+        {
+            leader.Enabled = false;
+        }
+
+        Soldier striker = arena.Soldiers[0];
+        // A bot's crowd: the user's fall would end the match.
+        Player fallen = arena.Leaders[2];
+        Arena.Touch(striker, fallen);
+        foreach (Soldier s in new[] { arena.Soldiers[1], arena.Soldiers[2] })
+        {
+            Arena.Touch(s, arena.Leaders[1]);
+            s.mNavMesh.ResetPath();
+        }
+
+        striker.crowdContainer!.OnTarget(arena.Leaders[1].crowdContainer!);
+        Assert.Same(arena.Soldiers[1], striker.aimTarget);
+        fallen.GetDamage(fallen.CurrentHP);
+        Assert.False(GameManager.isGameCompleted);
+        arena.Soldiers[1].GetDamage(arena.Soldiers[1].CurrentHP);
+        arena.Step(2 * Agent_AI.RetargetPeriod);
+
+        Assert.NotSame(arena.Soldiers[2], striker.aimTarget);
+    }
+
     // Frames after the event until the striker aims at the expected enemy (maxFrames + 1: never).
     private static int FramesToRetarget(string @case, int phase, int maxFrames)
     {
