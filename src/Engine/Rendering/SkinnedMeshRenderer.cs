@@ -7,6 +7,7 @@ namespace Muster.Engine;
 public sealed class SkinnedMeshRenderer : Component
 {
     private Animator? animator;
+    private BodyCensus? census;
 
     public Material? SharedMaterial { get; set; }
 
@@ -31,6 +32,35 @@ public sealed class SkinnedMeshRenderer : Component
         }
         set => animator = value;
     }
+
+    /// <summary>Where a scan of the app's bodies lists this one: a later place is listed after (a reused object's moves to the end).</summary>
+    public int ListPlace => Order;
+
+    // The census's marks: listed by a component scan, not an agent's body, waiting to be sorted.
+    internal bool IsListed { get; set; }
+
+    internal bool IsLoose { get; set; }
+
+    internal bool InFresh { get; set; }
+
+    /// <summary>Whether this is the body an agent row's owner carries, posed by that agent's animator.</summary>
+    internal bool IsAgentBody(AgentStore agents)
+    {
+        Animator? posedBy = Animator;
+        Component? owner = posedBy is null ? null : agents.OwnerOf(posedBy.Handle);
+        return owner is not null && ReferenceEquals(owner.SceneObject, SceneObject) && ReferenceEquals(owner.GetComponent<SkinnedMeshRenderer>(), this);
+    }
+
+    protected override void OnCreate() => Report();
+
+    protected override void OnEnable() => Report();
+
+    protected override void OnDisable() => Report();
+
+    protected override void OnDestroyed() => (census ??= BodyCensus.Of(App)).Update(this, false);
+
+    // A component scan lists a body of an active object that is not destroyed, enabled or not.
+    private void Report() => (census ??= BodyCensus.Of(App)).Update(this, !IsDestroyed && SceneObject.ActiveInHierarchy);
 
     private Animator? FindAnimator()
     {

@@ -22,7 +22,7 @@ public sealed class AgentLife
 
     private const int PurgeEveryFrames = 120;
 
-    private readonly Dictionary<Figure, Seen> seen = new(1024, ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Figure, FigureMemory> seen = new(1024, ReferenceEqualityComparer.Instance);
     private readonly List<Figure> gone = [];
     private App? app;
     private int frames;
@@ -47,13 +47,16 @@ public sealed class AgentLife
     /// factor (1 throughout with <paramref name="still"/>, the player's reduced motion), and how far
     /// its join ring has spread (a negative value when it shows none).
     /// </summary>
-    public Vector4 Look(Figure figure, double now, Vector4 color, bool still, out float pop, out float ring)
+    public Vector4 Look(Figure figure, double now, Vector4 color, bool still, out float pop, out float ring) =>
+        Look(figure, ref CollectionsMarshal.GetValueRefOrAddDefault(seen, figure, out _), now, color, still, out pop, out ring);
+
+    /// <summary>As the other overload, with how the figure was last seen kept by the caller (an agent row's, say) rather than here.</summary>
+    public static Vector4 Look(Figure figure, ref FigureMemory s, double now, Vector4 color, bool still, out float pop, out float ring)
     {
-        ref Seen s = ref CollectionsMarshal.GetValueRefOrAddDefault(seen, figure, out bool known);
         int side = figure.Side;
-        if (!known)
+        if (!s.Known)
         {
-            s = new Seen(figure.Health, side, double.NegativeInfinity, double.NegativeInfinity);
+            s = new FigureMemory { Known = true, Hp = figure.Health, Side = side, HitAt = double.NegativeInfinity, JoinedAt = double.NegativeInfinity };
         }
 
         if (figure.Health < s.Hp)
@@ -97,6 +100,4 @@ public sealed class AgentLife
             seen.Remove(a);
         }
     }
-
-    private record struct Seen(float Hp, int Side, double HitAt, double JoinedAt);
 }

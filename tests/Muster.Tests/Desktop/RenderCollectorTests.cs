@@ -282,7 +282,7 @@ public sealed class RenderCollectorTests
     }
 
     // The user's leader and two soldiers ahead of a camera at the south; a soldier and a bot behind it.
-    private static (HeadlessHost Host, TestArenaScene Arena, Camera Camera) Arena(bool withZone = false, bool nameLabels = true)
+    internal static (HeadlessHost Host, TestArenaScene Arena, Camera Camera) Arena(bool withZone = false, bool nameLabels = true)
     {
         TestArenaScene? arena = null;
         Camera? camera = null;
