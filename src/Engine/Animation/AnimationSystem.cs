@@ -87,9 +87,11 @@ public sealed class AnimationSystem
         }
     }
 
+    // The step skips holes, so they are closed only once they are an eighth of the list: then the
+    // pass costs a bounded share per removal rather than a pass over everyone on every death.
     private void Compact()
     {
-        if (holes == 0)
+        if (holes == 0 || holes * 8 < steppers.Count)
         {
             return;
         }

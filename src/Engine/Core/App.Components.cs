@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Muster.Engine;
 
 // The component lifecycle: every component's registration, its place in the per-hook lists, its
@@ -5,28 +7,36 @@ namespace Muster.Engine;
 // kept in App.Objects.cs.
 public sealed partial class App
 {
-    private readonly List<Component> allComponents = [];
+    // Keeps an entry while its component is still in the lists in the life the entry was made for.
+    private static readonly Func<Component, int, bool> KeepComponent = static (c, order) => c.Order == order && !c.LeftLists;
+
+    private readonly RegistryList<Component> allComponents = new();
     private readonly List<Component> startQueue = [];
-    private readonly List<Component> updateList = [];
-    private readonly List<Component> lateUpdateList = [];
-    private readonly List<Component> fixedUpdateList = [];
-    private readonly List<Component> pauseList = [];
+    private readonly RegistryList<Component> updateList = new();
+    private readonly RegistryList<Component> lateUpdateList = new();
+    private readonly RegistryList<Component> fixedUpdateList = new();
+    private readonly RegistryList<Component> pauseList = new();
     private readonly List<Component> pendingCreate = [];
     private readonly List<Component> pendingComponentDestroy = [];
     // Components by the type they were looked up as, kept up to date from the first lookup on, so
     // the renderer and the UI can find theirs every frame without scanning thousands of agents.
-    private readonly Dictionary<Type, List<Component>> byType = [];
+    private readonly Dictionary<Type, RegistryList<Component>> byType = [];
 
     // Taken once: the dictionary makes its value view on first use, which would be mid-frame.
-    private readonly Dictionary<Type, List<Component>>.ValueCollection byTypeLists;
+    private readonly Dictionary<Type, RegistryList<Component>>.ValueCollection byTypeLists;
+
+    // For each concrete component type, the lists of byType it belongs in; redone when a type is added there.
+    private readonly Dictionary<Type, RegistryList<Component>[]> typeListsOf = [];
     private int nextComponentOrder;
 
     /// <summary>The first live component of type T on an active object, in creation order.</summary>
     public T? FindComponent<T>(bool includeHidden = false)
         where T : class
     {
-        foreach (Component c in IndexOf(typeof(T)))
+        RegistryList<Component> list = IndexOf(typeof(T));
+        for (int i = 0; i < list.Count; i++)
         {
+            Component? c = Current(list, i);
             if (c is T t && !c.IsDestroyed && (includeHidden || c.SceneObject.ActiveInHierarchy))
             {
                 return t;
@@ -39,8 +49,10 @@ public sealed partial class App
     public void FindComponents<T>(List<T> results, bool includeHidden = false)
         where T : class
     {
-        foreach (Component c in IndexOf(typeof(T)))
+        RegistryList<Component> list = IndexOf(typeof(T));
+        for (int i = 0; i < list.Count; i++)
         {
+            Component? c = Current(list, i);
             if (c is T t && !c.IsDestroyed && (includeHidden || c.SceneObject.ActiveInHierarchy))
             {
                 results.Add(t);
@@ -75,37 +87,114 @@ public sealed partial class App
         }
     }
 
+    /// <summary>The component at <paramref name="index"/> if the entry is for its present life; null for a revived one's old entry.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Component? Current(RegistryList<Component> list, int index)
+    {
+        ref readonly RegistryList<Component>.Entry e = ref list[index];
+        return e.Item.Order == e.Stamp ? e.Item : null;
+    }
+
     // The lists a component is visited from, in creation order: it joins them at the end.
     private void AddToLists(Component c)
     {
-        allComponents.Add(c);
-        foreach ((Type type, List<Component> list) in byType)
+        c.LeftLists = false;
+        int order = c.Order;
+        allComponents.Add(c, order);
+        foreach (RegistryList<Component> list in TypeListsOf(c.GetType()))
         {
-            if (type.IsInstanceOfType(c))
-            {
-                list.Add(c);
-            }
+            list.Add(c, order);
         }
 
         if ((c.Hooks & Hooks.Update) != 0)
         {
-            updateList.Add(c);
+            updateList.Add(c, order);
         }
 
         if ((c.Hooks & Hooks.LateUpdate) != 0)
         {
-            lateUpdateList.Add(c);
+            lateUpdateList.Add(c, order);
         }
 
         if ((c.Hooks & Hooks.FixedUpdate) != 0)
         {
-            fixedUpdateList.Add(c);
+            fixedUpdateList.Add(c, order);
         }
 
         if ((c.Hooks & Hooks.AppPause) != 0)
         {
-            pauseList.Add(c);
+            pauseList.Add(c, order);
         }
+    }
+
+    // The component has left for good in this life (finished, or its object's parking has taken
+    // effect): its entries become holes, closed when their list next compacts.
+    private void Unlist(Component c)
+    {
+        if (c.LeftLists)
+        {
+            return;
+        }
+
+        c.LeftLists = true;
+        allComponents.NoteHole();
+        foreach (RegistryList<Component> list in TypeListsOf(c.GetType()))
+        {
+            list.NoteHole();
+        }
+
+        if ((c.Hooks & Hooks.Update) != 0)
+        {
+            updateList.NoteHole();
+        }
+
+        if ((c.Hooks & Hooks.LateUpdate) != 0)
+        {
+            lateUpdateList.NoteHole();
+        }
+
+        if ((c.Hooks & Hooks.FixedUpdate) != 0)
+        {
+            fixedUpdateList.NoteHole();
+        }
+
+        if ((c.Hooks & Hooks.AppPause) != 0)
+        {
+            pauseList.NoteHole();
+        }
+    }
+
+    private void CompactComponentLists(bool always)
+    {
+        allComponents.CompactIfDue(KeepComponent, always);
+        updateList.CompactIfDue(KeepComponent, always);
+        lateUpdateList.CompactIfDue(KeepComponent, always);
+        fixedUpdateList.CompactIfDue(KeepComponent, always);
+        pauseList.CompactIfDue(KeepComponent, always);
+        foreach (RegistryList<Component> list in byTypeLists)
+        {
+            list.CompactIfDue(KeepComponent, always);
+        }
+    }
+
+    private RegistryList<Component>[] TypeListsOf(Type concrete)
+    {
+        if (!typeListsOf.TryGetValue(concrete, out RegistryList<Component>[]? lists))
+        {
+            var found = new List<RegistryList<Component>>();
+            foreach ((Type type, RegistryList<Component> list) in byType)
+            {
+                if (type.IsAssignableFrom(concrete))
+                {
+                    found.Add(list);
+                }
+            }
+
+            lists = [.. found];
+            typeListsOf.Add(concrete, lists);
+        }
+
+        return lists;
     }
 
     internal void OnComponentEnabledChanged(Component c)
@@ -195,20 +284,22 @@ public sealed partial class App
     }
 
     /// <summary>The live components that are a <paramref name="type"/>, in creation order.</summary>
-    private List<Component> IndexOf(Type type)
+    private RegistryList<Component> IndexOf(Type type)
     {
-        if (!byType.TryGetValue(type, out List<Component>? list))
+        if (!byType.TryGetValue(type, out RegistryList<Component>? list))
         {
-            list = [];
-            foreach (Component c in allComponents)
+            list = new RegistryList<Component>();
+            for (int i = 0; i < allComponents.Count; i++)
             {
-                if (type.IsInstanceOfType(c) && !c.DestroyRequested)
+                Component? c = Current(allComponents, i);
+                if (c is not null && !c.LeftLists && type.IsInstanceOfType(c) && !c.DestroyRequested)
                 {
-                    list.Add(c);
+                    list.Add(c, c.Order);
                 }
             }
 
             byType.Add(type, list);
+            typeListsOf.Clear();
         }
 
         return list;

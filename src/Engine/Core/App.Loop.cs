@@ -51,8 +51,8 @@ public sealed partial class App
         int count = pauseList.Count;
         for (int i = 0; i < count; i++)
         {
-            Component c = pauseList[i];
-            if (c.Created && !c.IsDestroyed)
+            Component? c = Current(pauseList, i);
+            if (c is not null && c.Created && !c.IsDestroyed)
             {
                 c.InvokeAppPause(paused);
             }
@@ -72,8 +72,8 @@ public sealed partial class App
             int count = fixedUpdateList.Count;
             for (int i = 0; i < count; i++)
             {
-                Component c = fixedUpdateList[i];
-                if (c.Started && c.IsActiveAndEnabled)
+                Component? c = Current(fixedUpdateList, i);
+                if (c is not null && c.Started && c.IsActiveAndEnabled)
                 {
                     c.InvokeFixedUpdate();
                 }
@@ -121,8 +121,8 @@ public sealed partial class App
         int count = updateList.Count;
         for (int i = 0; i < count; i++)
         {
-            Component c = updateList[i];
-            if (c.Started && c.IsActiveAndEnabled)
+            Component? c = Current(updateList, i);
+            if (c is not null && c.Started && c.IsActiveAndEnabled)
             {
                 c.InvokeUpdate();
             }
@@ -134,8 +134,8 @@ public sealed partial class App
         int count = lateUpdateList.Count;
         for (int i = 0; i < count; i++)
         {
-            Component c = lateUpdateList[i];
-            if (c.Started && c.IsActiveAndEnabled)
+            Component? c = Current(lateUpdateList, i);
+            if (c is not null && c.Started && c.IsActiveAndEnabled)
             {
                 c.InvokeLateUpdate();
             }

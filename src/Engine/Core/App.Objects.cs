@@ -7,22 +7,30 @@ namespace Muster.Engine;
 // App.Components.cs.
 public sealed partial class App
 {
-    private readonly List<SceneObject> objects = [];
+    // Keeps an entry while its object is still listed in the life the entry was made for.
+    private static readonly Func<SceneObject, int, bool> KeepObject = static (o, id) => o.Id == id && o.Listed;
+
+    private readonly RegistryList<SceneObject> objects = new();
     private readonly List<SceneObject> pendingDestroy = [];
+
+    // Roots parked since the last end of frame: they leave the lists then.
+    private readonly List<SceneObject> parkedRoots = [];
+    private ObjectsView? objectsView;
     private int nextObjectId;
     private int buildDepth;
     private bool listsDirty;
 
     /// <summary>All live objects in creation order (destroyed ones leave at the end of the frame).</summary>
-    public IReadOnlyList<SceneObject> Objects => objects;
+    public IReadOnlyList<SceneObject> Objects => objectsView ??= new ObjectsView(this);
 
     public SceneObject CreateObject(string name, Transform? parent = null)
     {
         var obj = new SceneObject(this, name, nextObjectId++) { Listed = true };
-        objects.Add(obj);
+        objects.Add(obj, obj.Id);
 
         // Room for every object to go in one frame, grown as objects are made rather than as they die.
         pendingDestroy.EnsureCapacity(objects.Count);
+        parkedRoots.EnsureCapacity(objects.Count);
         if (parent is not null)
         {
             obj.Transform.SetParent(parent, keepWorld: false);
@@ -108,12 +116,21 @@ public sealed partial class App
         pendingDestroy.Add(target);
     }
 
+    /// <summary>The object list with no holes left from earlier frames (objects gone this frame stay until its end).</summary>
+    internal RegistryList<SceneObject> CompactedObjects()
+    {
+        objects.CompactIfDue(KeepObject, always: true);
+        return objects;
+    }
+
     /// <summary>The first live object with this name, in creation order.</summary>
     public SceneObject? Find(string name)
     {
-        foreach (SceneObject o in objects)
+        for (int i = 0; i < objects.Count; i++)
         {
-            if (!o.IsDestroyed && o.Name == name)
+            ref readonly RegistryList<SceneObject>.Entry e = ref objects[i];
+            SceneObject o = e.Item;
+            if (o.Id == e.Stamp && !o.IsDestroyed && o.Name == name)
             {
                 return o;
             }
@@ -187,6 +204,7 @@ public sealed partial class App
         for (int i = 0; i < pendingComponentDestroy.Count; i++)
         {
             FinishComponent(pendingComponentDestroy[i]);
+            Unlist(pendingComponentDestroy[i]);
         }
 
         pendingComponentDestroy.Clear();
@@ -214,6 +232,8 @@ public sealed partial class App
             FinishComponent(c);
         }
 
+        Unlist(obj);
+
         while (obj.Transform.ChildCount > 0)
         {
             SceneObject child = obj.Transform.GetChild(0).SceneObject;
@@ -225,31 +245,59 @@ public sealed partial class App
         obj.Transform.DetachAll();
     }
 
-    private void CompactLists()
+    // The object and its components leave the lists; their entries stay behind as holes.
+    private void Unlist(SceneObject obj)
     {
-        if (!listsDirty)
+        if (!obj.Listed)
+        {
+            return;
+        }
+
+        obj.Listed = false;
+        objects.NoteHole();
+        foreach (Component c in obj.Components)
+        {
+            Unlist(c);
+        }
+    }
+
+    // Objects parked this frame leave as removed ones do, to come back at the end when revived.
+    private void UnlistParked(SceneObject obj)
+    {
+        if (!obj.Parked)
+        {
+            return;
+        }
+
+        Unlist(obj);
+        for (int i = 0; i < obj.Transform.ChildCount; i++)
+        {
+            UnlistParked(obj.Transform.GetChild(i).SceneObject);
+        }
+    }
+
+    /// <summary>
+    /// Takes what was destroyed or parked this frame out of the lists. Its entries become holes that
+    /// every walk skips; a list is compacted only once its holes pass a share of it, or
+    /// <paramref name="always"/> (a scene load).
+    /// </summary>
+    private void CompactLists(bool always = false)
+    {
+        if (!listsDirty && !always)
         {
             return;
         }
 
         listsDirty = false;
-        objects.RemoveAll(static o =>
+        for (int i = 0; i < parkedRoots.Count; i++)
         {
-            // A parked object leaves as a removed one does, to come back at the end when revived.
-            bool leaves = o.Removed || o.Parked;
-            o.Listed = !leaves;
-            return leaves;
-        });
-        allComponents.RemoveAll(static c => c.Unlisted);
-        updateList.RemoveAll(static c => c.Unlisted);
-        lateUpdateList.RemoveAll(static c => c.Unlisted);
-        fixedUpdateList.RemoveAll(static c => c.Unlisted);
-        pauseList.RemoveAll(static c => c.Unlisted);
-        startQueue.RemoveAll(static c => c.Unlisted);
-        foreach (List<Component> list in byTypeLists)
-        {
-            list.RemoveAll(static c => c.Unlisted);
+            UnlistParked(parkedRoots[i]);
         }
+
+        parkedRoots.Clear();
+        startQueue.RemoveAll(static c => c.Unlisted);
+        objects.CompactIfDue(KeepObject, always);
+        CompactComponentLists(always);
     }
 
     /// <summary>Destroys every object that does not survive scene loads, at once (used by scene loading).</summary>
@@ -257,8 +305,9 @@ public sealed partial class App
     {
         for (int i = 0; i < objects.Count; i++)
         {
-            SceneObject o = objects[i];
-            if (o.Transform.Parent is null && !o.SurvivesSceneLoad && !o.Removed)
+            ref readonly RegistryList<SceneObject>.Entry e = ref objects[i];
+            SceneObject o = e.Item;
+            if (o.Id == e.Stamp && o.Listed && o.Transform.Parent is null && !o.SurvivesSceneLoad && !o.Removed)
             {
                 MarkDestroyed(o);
                 pendingDestroy.Add(o);
@@ -266,6 +315,6 @@ public sealed partial class App
         }
 
         FlushDestroyed();
-        CompactLists();
+        CompactLists(always: true);
     }
 }

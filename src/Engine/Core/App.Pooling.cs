@@ -22,6 +22,7 @@ public sealed partial class App
 
         root.SetActive(false);
         MarkParked(root, true);
+        parkedRoots.Add(root);
         listsDirty = true;
     }
 
@@ -86,14 +87,19 @@ public sealed partial class App
         obj.IsDestroyed = false;
         obj.Listed = true;
         obj.Id = nextObjectId++;
-        objects.Add(obj);
+        objects.Add(obj, obj.Id);
         foreach (Component c in obj.Components)
         {
             c.Started = false;
             c.StartQueued = false;
             c.EnableCalled = false;
             c.Order = nextComponentOrder++;
-            AddToLists(c);
+
+            // One destroyed on its own stays out; it would only be a hole.
+            if (!c.DestroyRequested)
+            {
+                AddToLists(c);
+            }
         }
 
         for (int i = 0; i < obj.Transform.ChildCount; i++)

@@ -66,8 +66,11 @@ public abstract class Component
 
     internal int Order { get; set; }
 
-    /// <summary>Leaves the loop's lists at the next compaction: destroyed, or its object parked.</summary>
+    /// <summary>Leaves the loop's lists at the end of the frame: destroyed, or its object parked.</summary>
     internal bool Unlisted => DestroyRequested || SceneObject.Parked;
+
+    /// <summary>Out of the loop's lists in this life (what entries it still has there are holes), from the end of the frame it left in.</summary>
+    internal bool LeftLists { get; set; }
 
     /// <summary>Still held in a system's list that drops leavers lazily (a parked object waits for it to go before reuse).</summary>
     internal virtual bool InSystemList => false;

@@ -284,8 +284,15 @@ public sealed partial class NavigationWorld
         }
 
         agentsDirty = false;
+
+        // Those before the first leaver stay where they are: only the rest slide down.
         int kept = 0;
-        for (int i = 0; i < agents.Count; i++)
+        while (kept < agents.Count && agents[kept].Path.Registered)
+        {
+            kept++;
+        }
+
+        for (int i = kept; i < agents.Count; i++)
         {
             NavMeshAgent a = agents[i];
             if (a.Path.Registered)

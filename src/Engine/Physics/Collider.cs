@@ -10,6 +10,10 @@ namespace Muster.Engine;
 /// </summary>
 public abstract class Collider : Component
 {
+    /// <summary>
+    /// Whether touches of this volume are reported. A change counts from the next step: contacts it
+    /// no longer makes stop (with a report), those it now makes start.
+    /// </summary>
     public bool IsTrigger { get; set; }
 
     /// <summary>Offset of the volume's centre from the object's origin, in local units.</summary>

@@ -23,9 +23,11 @@ public sealed partial class PhysicsWorld
     private int[] stepSerials = new int[16];
     private int stepCount;
 
-    // Small volumes in grid order (cell by cell): their quick-reject data and their full shapes.
+    // Small volumes in grid order (cell by cell): their quick-reject data and, while every small
+    // volume looks ahead (see FindSmallPairs), their full shapes, which most candidates then need.
     private GridVolume[] gridVolumes = new GridVolume[16];
     private ShapeData[] gridShapes = new ShapeData[16];
+    private bool lookAhead;
     private int[] small = new int[16];
     private int smallCount;
     private int smallTriggerCount;
@@ -40,10 +42,18 @@ public sealed partial class PhysicsWorld
     private ulong[] sortScratch = new ulong[16];
     private int[] sortCounts = new int[16];
 
-    /// <summary>Snapshots the shapes of the volumes taking part and sorts them into small and large.</summary>
+    /// <summary>
+    /// Snapshots the shapes of the volumes taking part and sorts them into small and large; when
+    /// volumes joined or left, merges the lists on the same pass.
+    /// </summary>
     private void Gather()
     {
-        MergeLists();
+        bool merging = listsDirty;
+        if (merging)
+        {
+            BeginMerge();
+        }
+
         int previous = stepCount;
         stepCount = 0;
         smallCount = 0;
@@ -51,7 +61,7 @@ public sealed partial class PhysicsWorld
         largeCount = 0;
         smallReachX = 0f;
         smallReachZ = 0f;
-        int count = volumes.Count;
+        int count = volumes.Count + (merging ? joining.Count : 0);
         if (shapes.Length < count)
         {
             int size = Math.Max(count, shapes.Length * 2);
@@ -67,9 +77,15 @@ public sealed partial class PhysicsWorld
         }
 
         float largeHalf = LargeInCells * cellSize;
-        for (int i = 0; i < count; i++)
+        int next = 0, nextJoining = 0;
+        while (true)
         {
-            Collider c = volumes[i];
+            Collider? c = merging ? NextMerged(ref next, ref nextJoining) : next < volumes.Count ? volumes[next++] : null;
+            if (c is null)
+            {
+                break;
+            }
+
             if (!c.IsActiveAndEnabled)
             {
                 // Destroyed this frame but not yet flushed: already out of play.
@@ -79,7 +95,13 @@ public sealed partial class PhysicsWorld
             int k = stepCount++;
             ref ShapeData s = ref shapes[k];
             c.BuildShape(ref s);
-            stepVolumes[k] = c;
+
+            // Mostly the same volume as last step: skipping the store skips its type check and barrier.
+            if (!ReferenceEquals(stepVolumes[k], c))
+            {
+                stepVolumes[k] = c;
+            }
+
             stepOrders[k] = c.Order;
             stepSerials[k] = c.PhysicsSerial;
             float halfX = (s.Max.X - s.Min.X) * 0.5f;
@@ -95,6 +117,11 @@ public sealed partial class PhysicsWorld
                 smallReachX = MathF.Max(smallReachX, halfX);
                 smallReachZ = MathF.Max(smallReachZ, halfZ);
             }
+        }
+
+        if (merging)
+        {
+            EndMerge();
         }
 
         if (previous > stepCount)
@@ -120,20 +147,30 @@ public sealed partial class PhysicsWorld
         }
 
         grid.Build();
+        lookAhead = smallTriggerCount * 2 >= smallCount;
         int[] entries = grid.Entries;
         for (int i = 0; i < smallCount; i++)
         {
             int k = entries[i];
             ref ShapeData s = ref shapes[k];
             gridVolumes[i] = new GridVolume { Min = s.Min, Max = s.Max, Index = k, ObjectId = s.ObjectId, IsTrigger = s.IsTrigger };
-            gridShapes[i] = s;
+        }
+
+        if (lookAhead)
+        {
+            for (int i = 0; i < smallCount; i++)
+            {
+                gridShapes[i] = shapes[entries[i]];
+            }
         }
     }
 
     /// <summary>
-    /// Small against small: each volume looks only at grid positions after its own (the rest of
-    /// its row, then the rows ahead), so each pair is met once, by the earlier of the two. A
-    /// non-trigger keeps only triggers; with no small triggers there is nothing to find.
+    /// Small against small. While triggers are many, each volume looks only at grid positions after
+    /// its own (the rest of its row, then the rows ahead), so each pair is met once, by the earlier
+    /// of the two, and a non-trigger keeps only triggers. While they are few (most bodies are not
+    /// triggers), only triggers look, all around them: a trigger keeps every non-trigger and the
+    /// triggers after it. Either way the same pairs are found, and they are sorted before use.
     /// </summary>
     private void FindSmallPairs()
     {
@@ -142,9 +179,22 @@ public sealed partial class PhysicsWorld
             return;
         }
 
+        if (lookAhead)
+        {
+            for (int p = 0; p < smallCount; p++)
+            {
+                QueryGrid(ref gridShapes[p], gridVolumes[p].Index, after: p, self: p);
+            }
+
+            return;
+        }
+
         for (int p = 0; p < smallCount; p++)
         {
-            QueryGrid(ref gridShapes[p], gridVolumes[p].Index, after: p);
+            if (gridVolumes[p].IsTrigger)
+            {
+                QueryGrid(ref shapes[gridVolumes[p].Index], gridVolumes[p].Index, after: -1, self: p);
+            }
         }
     }
 
@@ -153,7 +203,7 @@ public sealed partial class PhysicsWorld
         for (int li = 0; li < largeCount; li++)
         {
             int l = large[li];
-            QueryGrid(ref shapes[l], l, after: -1);
+            QueryGrid(ref shapes[l], l, after: -1, self: -1);
 
             // Large against large directly: there are only a few.
             for (int lj = li + 1; lj < largeCount; lj++)
@@ -165,9 +215,10 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Tests volume k against the small volumes filed under its bounds (widened by the largest
-    /// small volume), taking only grid positions past <paramref name="after"/>.
+    /// small volume), taking only grid positions past <paramref name="after"/>, and of the
+    /// triggers only those past <paramref name="self"/> (the volume's own grid position, or -1).
     /// </summary>
-    private void QueryGrid(ref ShapeData s, int k, int after)
+    private void QueryGrid(ref ShapeData s, int k, int after, int self)
     {
         int x0 = CellOf(s.Min.X - smallReachX), x1 = CellOf(s.Max.X + smallReachX);
         int z0 = CellOf(s.Min.Z - smallReachZ), z1 = CellOf(s.Max.Z + smallReachZ);
@@ -187,7 +238,7 @@ public sealed partial class PhysicsWorld
             for (int cx = x0; cx <= x1; cx++)
             {
                 grid.GetRow(cx, z0, z1, out start, out end);
-                ScanGrid(ref s, k, Math.Max(start, first), end);
+                ScanGrid(ref s, k, Math.Max(start, first), end, self);
             }
 
             return;
@@ -197,7 +248,7 @@ public sealed partial class PhysicsWorld
         if (cells * CellLookupCost > smallCount - first)
         {
             // A cell lookup costs a few sequential checks: past that, walking the rest is cheaper.
-            ScanGrid(ref s, k, first, smallCount);
+            ScanGrid(ref s, k, first, smallCount, self);
             return;
         }
 
@@ -206,26 +257,27 @@ public sealed partial class PhysicsWorld
             for (int cz = z0; cz <= z1; cz++)
             {
                 grid.GetCell(cx, cz, out start, out end);
-                ScanGrid(ref s, k, Math.Max(start, first), end);
+                ScanGrid(ref s, k, Math.Max(start, first), end, self);
             }
         }
     }
 
-    private void ScanGrid(ref ShapeData s, int k, int start, int end)
+    private void ScanGrid(ref ShapeData s, int k, int start, int end, int self)
     {
         Vector3 min = s.Min, max = s.Max;
         bool trigger = s.IsTrigger;
         int objectId = s.ObjectId;
+        bool copied = lookAhead;
         for (int i = start; i < end; i++)
         {
             // One branch for all the cheap rejections: most candidates in a crowd fail one of them
             // unpredictably.
             ref GridVolume g = ref gridVolumes[i];
             bool skip = (g.Min.X > max.X) | (g.Max.X < min.X) | (g.Min.Z > max.Z) | (g.Max.Z < min.Z) |
-                (g.Min.Y > max.Y) | (g.Max.Y < min.Y) | (g.ObjectId == objectId) | (!trigger & !g.IsTrigger);
+                (g.Min.Y > max.Y) | (g.Max.Y < min.Y) | (g.ObjectId == objectId) | (!trigger & !g.IsTrigger) | (g.IsTrigger & (i <= self));
             if (!skip)
             {
-                TestAndAdd(ref s, k, ref gridShapes[i], g.Index);
+                TestAndAdd(ref s, k, ref copied ? ref gridShapes[i] : ref shapes[g.Index], g.Index);
             }
         }
     }

@@ -13,7 +13,8 @@ namespace Muster.Engine;
 /// </para>
 /// <para>
 /// Broad phase: small volumes are filed by their centre in a uniform x/z grid rebuilt each step;
-/// each looks ahead of itself in the grid for its neighbours. Large volumes (radar ranges, safe
+/// each looks ahead of itself in the grid for its neighbours, or, while most small volumes are not
+/// triggers (two non-triggers never pair), only the triggers look, all around them. Large volumes (radar ranges, safe
 /// areas) are not filed: they look up the cells under their bounds, and are tested against each
 /// other directly. Overlap tests are exact for every pair of shapes (see <see cref="BoxCollider"/>
 /// for the one approximation).
@@ -229,6 +230,17 @@ public sealed partial class PhysicsWorld
             return;
         }
 
+        BeginMerge();
+        int i = 0, j = 0;
+        while (NextMerged(ref i, ref j) is not null)
+        {
+        }
+
+        EndMerge();
+    }
+
+    private void BeginMerge()
+    {
         listsDirty = false;
         if (joining.Count > 1)
         {
@@ -236,7 +248,15 @@ public sealed partial class PhysicsWorld
         }
 
         merged.Clear();
-        int i = 0, j = 0;
+    }
+
+    /// <summary>
+    /// The next volume in creation order of those listed and those joining (at <paramref name="i"/>
+    /// and <paramref name="j"/>), kept for the merged list; volumes that left are dropped on the way.
+    /// Null at the end.
+    /// </summary>
+    private Collider? NextMerged(ref int i, ref int j)
+    {
         while (i < volumes.Count || j < joining.Count)
         {
             Collider c = j == joining.Count || (i < volumes.Count && volumes[i].Order < joining[j].Order)
@@ -245,13 +265,17 @@ public sealed partial class PhysicsWorld
             if (c.InWorld)
             {
                 merged.Add(c);
+                return c;
             }
-            else
-            {
-                c.Listed = false;
-            }
+
+            c.Listed = false;
         }
 
+        return null;
+    }
+
+    private void EndMerge()
+    {
         joining.Clear();
         (volumes, merged) = (merged, volumes);
         merged.Clear();

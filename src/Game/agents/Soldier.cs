@@ -25,6 +25,9 @@ public sealed class Soldier : Agent_AI
 
     private Action<CrowdContainer>? crowdTargetHandler;
 
+    // A trigger only while neutral: see ConvertOps.
+    private Collider? body;
+
     /// <summary>Invoked as the last step of the conversion.</summary>
     public event Action? onConverted;
 
@@ -46,6 +49,7 @@ public sealed class Soldier : Agent_AI
         crowdMoveHandler = OnCrowdMove;
         crowdTargetHandler = OnCrowdTarget;
         keepsCrowdTarget = true;
+        body = GetComponent<Collider>();
 
         // Whole hundreds of hit points; the body is kinematic, so this only matters to contacts.
         mRB.Mass = maxHP / 100;
@@ -59,6 +63,7 @@ public sealed class Soldier : Agent_AI
     {
         base.ResetForReuse();
         isConverted = false;
+        body?.IsTrigger = true;
         onConverted = null;
         mAnimator.Speed = Random.Range(MinAnimationSpeed, MaxAnimationSpeed);
     }
@@ -84,6 +89,10 @@ public sealed class Soldier : Agent_AI
         // The matching leader's handler adds this soldier to its crowd before the firing returns.
         EventManager.Fire_onSoldierConverted(this, teamInfo);
         isConverted = true;
+
+        // Only a neutral soldier hears its touches, so from now on the body pairs only with triggers
+        // (neutral soldiers, ranges, the safe area): touches between crowd members cost nothing.
+        body?.IsTrigger = false;
         SetTeam(teamInfo);
         if (crowdContainer is not null)
         {

@@ -64,7 +64,9 @@ public sealed class AgentTemplates
 
     private void BuildLeader(SceneObject root)
     {
-        SkinnedMeshRenderer body = AddBody(root);
+        // Nothing on a leader's object hears touches, so its body needs no trigger: soldiers' bodies,
+        // ranges and the safe area still pair with it.
+        SkinnedMeshRenderer body = AddBody(root, trigger: false);
         Player player = root.AddComponent<Player>();
         player.maxHP = Tuning.LeaderMaxHP;
         player.damage = Tuning.LeaderDamage;
@@ -121,7 +123,7 @@ public sealed class AgentTemplates
 
     private void BuildSoldier(SceneObject root)
     {
-        SkinnedMeshRenderer body = AddBody(root);
+        SkinnedMeshRenderer body = AddBody(root, trigger: true);
         body.SharedMaterial = NeutralMaterial;
         Soldier soldier = root.AddComponent<Soldier>();
         soldier.maxHP = Tuning.SoldierMaxHP;
@@ -135,12 +137,12 @@ public sealed class AgentTemplates
     }
 
     /// <summary>What every agent's own object carries: tag, body volume, body, navigation, animation.</summary>
-    private static SkinnedMeshRenderer AddBody(SceneObject root)
+    private static SkinnedMeshRenderer AddBody(SceneObject root, bool trigger)
     {
         root.Tag = Tags.Agent;
         root.Layer = Layers.Agent;
         CapsuleCollider volume = root.AddComponent<CapsuleCollider>();
-        volume.IsTrigger = true;
+        volume.IsTrigger = trigger;
         volume.Radius = Tuning.BodyRadius;
         volume.Height = Tuning.BodyHeight;
         volume.Center = Tuning.BodyCenter;

@@ -85,13 +85,17 @@ public class PhysicsOverlapTests
     }
 
     // Cell sizes that make most volumes small, most large, or neither; clusters far apart spread
-    // the filed cells too thinly for a dense grid, so the hashed one is used.
+    // the filed cells too thinly for a dense grid, so the hashed one is used. With one volume in
+    // three a trigger only the triggers look for pairs; with two in three every volume looks ahead.
     [Theory]
-    [InlineData(1f, 0f)]
-    [InlineData(0.5f, 0f)]
-    [InlineData(7f, 0f)]
-    [InlineData(1f, 300f)]
-    public void Broad_phase_finds_the_same_pairs_as_testing_every_pair(float cellSize, float clusterSpacing)
+    [InlineData(1f, 0f, 1)]
+    [InlineData(0.5f, 0f, 1)]
+    [InlineData(7f, 0f, 1)]
+    [InlineData(1f, 300f, 1)]
+    [InlineData(1f, 0f, 2)]
+    [InlineData(0.5f, 0f, 2)]
+    [InlineData(1f, 300f, 2)]
+    public void Broad_phase_finds_the_same_pairs_as_testing_every_pair(float cellSize, float clusterSpacing, int triggersInThree)
     {
         var app = new App(new AppConfig { Log = new MemoryLog(), Seed = 11 });
         app.Physics.CellSize = cellSize;
@@ -110,7 +114,7 @@ public class PhysicsOverlapTests
                 2 => PhysicsShape.Cylinder(p.X, p.Y, p.Z, size, random.Range(0.5f, 3f)),
                 _ => PhysicsShape.Box(p.X, p.Y, p.Z, size, pitch: i % 8 == 3 ? 30f : 0f, yaw: random.Range(0f, 360f)),
             };
-            Collider c = shape.AddTo(app, $"v{i}", trigger: random.Range(0, 3) == 0);
+            Collider c = shape.AddTo(app, $"v{i}", trigger: random.Range(0, 3) < triggersInThree);
             c.SceneObject.AddComponent<PhysicsProbe>().Reports = reports;
             volumes.Add(c);
         }

@@ -32,6 +32,34 @@ public class PhysicsTriggerTests
         Assert.Equal(0, host.App.Physics.TouchingPairCount);
     }
 
+    [Fact]
+    public void Turning_a_volume_into_a_trigger_or_out_of_one_starts_or_ends_its_contacts_at_the_next_step()
+    {
+        Collider? a = null;
+        HeadlessHost host = Run(app =>
+        {
+            a = Add<SphereCollider>(app, "a", Vector3.Zero, trigger: true);
+            Add<SphereCollider>(app, "b", new Vector3(0.9f, 0f, 0f));
+            Add<SphereCollider>(app, "c", new Vector3(-0.9f, 0f, 0f), trigger: true);
+        });
+
+        host.Step(Frames);
+        Assert.Equal(["a+b", "b+a", "a+c", "c+a"], log);
+        log.Clear();
+
+        // Without the flag a still pairs with the trigger c, not with b.
+        a!.IsTrigger = false;
+        host.Step(Frames);
+        Assert.Equal(["a-b", "b-a"], log);
+        Assert.Equal(1, host.App.Physics.TouchingPairCount);
+        log.Clear();
+
+        a.IsTrigger = true;
+        host.Step(Frames);
+        Assert.Equal(["a+b", "b+a"], log);
+        Assert.Equal(2, host.App.Physics.TouchingPairCount);
+    }
+
     public static TheoryData<string, int> PairingCases => new()
     {
         { "neither is a trigger", 0 },

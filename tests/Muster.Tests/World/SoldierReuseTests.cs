@@ -95,6 +95,7 @@ public class SoldierReuseTests
         }
 
         Assert.NotNull(dead);
+        Assert.False(dead.GetComponent<Collider>()!.IsTrigger, "a crowd member's body pairs only with triggers");
         AgentHandle oldRow = dead.Handle;
         host.RunUntil(() => dead.IsDestroyed, Seconds(Agent.CorpseWait + Agent.SinkDuration + 1));
         Assert.True(dead.IsDestroyed, "a parked soldier counts as destroyed");
@@ -113,6 +114,7 @@ public class SoldierReuseTests
         Assert.False(dead.isDeath);
         Assert.False(dead.IsConverted);
         Assert.Equal(Team.Neutral, dead.teamInfo!.teamID);
+        Assert.True(dead.GetComponent<Collider>()!.IsTrigger, "a neutral soldier's body hears its touches");
         Assert.Equal(dead.MaxHP, dead.CurrentHP);
         Assert.Null(dead.crowdContainer);
         Assert.True(dead.fakeShadow!.ActiveSelf);
