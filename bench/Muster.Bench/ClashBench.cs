@@ -11,10 +11,12 @@ namespace Muster.Bench;
 /// the crowds' stripes repeating across the arena, each crowd formed before the first frame (its
 /// soldiers have joined their leader). Every leader's radar sees the enemies of the next stripes, so
 /// every frame each leader sends its crowd against an enemy crowd and every member of every crowd
-/// picks its nearest enemy member, walks toward it, is kept apart from its neighbours and, once in
-/// reach, turns and strikes it once a second. Soldiers are sturdier than in a match, so the timed
-/// frames begin once the first have fallen and their corpses sunk and gone, and end while most
-/// still stand: deaths, sinking corpses and removals run during them.
+/// walks toward its enemy member, is kept apart from its neighbours and, once in reach, turns and
+/// strikes it once a second. A member picks its nearest enemy member again when its target falls
+/// or leaves reach, and looks for a nearer one every few frames (an eighth of them each frame).
+/// Soldiers are sturdier than in a match, so the timed frames begin once the first have fallen and
+/// their corpses sunk and gone, and end while most still stand: deaths, sinking corpses and
+/// removals run during them.
 /// </summary>
 internal static class ClashBench
 {

@@ -23,7 +23,25 @@ public abstract class Agent_AI : Agent
     /// <summary>Turning toward the target, as a fraction per fixed step.</summary>
     public const float TurnRate = 14f;
 
+    /// <summary>
+    /// Frames between a crowd member's looks for a nearer enemy while its target still stands in
+    /// its crowd; members look on different frames, spread by their handles.
+    /// </summary>
+    public const int RetargetPeriod = 8;
+
     protected bool isAIActive = true;
+
+    /// <summary>
+    /// Whether this fighter follows its crowd's target crowd by itself every frame (crowd members);
+    /// a leader is told each frame instead.
+    /// </summary>
+    protected bool keepsCrowdTarget;
+
+    // Counts this member's frames toward its next look for a nearer enemy.
+    private int retargetTick;
+
+    // Whether the target stood within reach at the last look, so leaving reach is noticed.
+    private bool targetInReach;
 
     private Agent? target;
 
@@ -84,7 +102,43 @@ public abstract class Agent_AI : Agent
         }
 
         aimTarget = nearest;
+        float reach = attackDistance * ArrivalSlack;
+        targetInReach = Vector3.DistanceSquared(nearestPos, Pos) <= reach * reach;
         MovePos(nearestPos, attackDistance);
+    }
+
+    /// <summary>
+    /// A member keeps its target while it stands in the crowd fought and within reach, and chases
+    /// it; it takes the nearest enemy again once the target dies, leaves that crowd or leaves
+    /// reach, and every <see cref="RetargetPeriod"/> frames in case a nearer one came up.
+    /// </summary>
+    private void KeepCrowdTarget(CrowdContainer targetCrowd)
+    {
+        if (++retargetTick >= RetargetPeriod)
+        {
+            retargetTick = 0;
+            OnCrowdTarget(targetCrowd);
+            return;
+        }
+
+        Agent? current = target;
+        if (current is null || current.isDeath || !current.Exists() || current.crowdContainer != targetCrowd)
+        {
+            OnCrowdTarget(targetCrowd);
+            return;
+        }
+
+        Vector3 targetPos = current.Pos;
+        float reach = attackDistance * ArrivalSlack;
+        bool inReach = Vector3.DistanceSquared(targetPos, Pos) <= reach * reach;
+        if (targetInReach && !inReach)
+        {
+            OnCrowdTarget(targetCrowd);
+            return;
+        }
+
+        targetInReach = inReach;
+        MovePos(targetPos, attackDistance);
     }
 
     protected override void OnCreate()
@@ -94,6 +148,7 @@ public abstract class Agent_AI : Agent
         mNavMesh = GetComponent<NavMeshAgent>() ?? throw MissingPart(nameof(NavMeshAgent));
         mNavMesh.Speed = moveSpeed;
         mNavMesh.Handle = Handle;
+        retargetTick = Handle.Id % RetargetPeriod;
         Pos = mT.Position;
         EventManager.onLevelCompleted += OnLevelCompleted;
         onDie += StopNavigation;
@@ -108,6 +163,14 @@ public abstract class Agent_AI : Agent
 
         Pos = mRB.Position;
         attackTimer += Time.DeltaTime;
+        // Only a living leader commands: the crowd of a fallen one keeps its last target crowd but
+        // its members no longer seek it out.
+        if (keepsCrowdTarget && isAIActive && crowdContainer is CrowdContainer own && !own.owner.isDeath
+            && own.targetCrowd is CrowdContainer targetCrowd && !targetCrowd.isDeath)
+        {
+            KeepCrowdTarget(targetCrowd);
+        }
+
         if (!isAIActive || mNavMesh.PathPending)
         {
             return;
@@ -172,6 +235,8 @@ public abstract class Agent_AI : Agent
         mNavMesh.Handle = Handle;
         isAIActive = true;
         aimTarget = null;
+        targetInReach = false;
+        retargetTick = Handle.Id % RetargetPeriod;
         attackTimer = 0f;
         velTotal = 0f;
         isPatchCompleteInvoked = false;

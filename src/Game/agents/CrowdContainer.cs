@@ -38,6 +38,7 @@ public sealed class CrowdContainer
     // delegate += would copy every handler. A raise still calls those registered when it began.
     private readonly CallbackList<Vector3> moveHandlers = new();
     private readonly CallbackList<CrowdContainer> targetHandlers = new();
+    private readonly CallbackList<CrowdContainer> targetChangeHandlers = new();
 
     /// <summary>Take your slots around this point.</summary>
     public event Action<Vector3>? onMove
@@ -53,12 +54,27 @@ public sealed class CrowdContainer
         remove => targetHandlers.Remove(value);
     }
 
+    /// <summary>
+    /// Fight that crowd, raised only when it differs from the crowd fought before (the leader
+    /// repeats its command every frame; members keep their own targets in between).
+    /// </summary>
+    public event Action<CrowdContainer>? onTargetChanged
+    {
+        add => targetChangeHandlers.Add(value);
+        remove => targetChangeHandlers.Remove(value);
+    }
+
     public void OnMove(Vector3 pos) => moveHandlers.Invoke(pos);
 
     public void OnTarget(CrowdContainer targetCrowd)
     {
+        bool changed = !ReferenceEquals(this.targetCrowd, targetCrowd);
         this.targetCrowd = targetCrowd;
         targetHandlers.Invoke(targetCrowd);
+        if (changed)
+        {
+            targetChangeHandlers.Invoke(targetCrowd);
+        }
     }
 
     /// <summary>
@@ -72,6 +88,7 @@ public sealed class CrowdContainer
         crowdList.EnsureCapacity(members);
         moveHandlers.EnsureCapacity(members);
         targetHandlers.EnsureCapacity(members);
+        targetChangeHandlers.EnsureCapacity(members);
         this.members.Reserve(members);
         formation.Reserve(members);
     }

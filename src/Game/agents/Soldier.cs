@@ -48,6 +48,7 @@ public sealed class Soldier : Agent_AI
         base.OnCreate();
         crowdMoveHandler = OnCrowdMove;
         crowdTargetHandler = OnCrowdTarget;
+        keepsCrowdTarget = true;
         body = GetComponent<Collider>();
 
         // Whole hundreds of hit points; the body is kinematic, so this only matters to contacts.
@@ -96,7 +97,7 @@ public sealed class Soldier : Agent_AI
         if (crowdContainer is not null)
         {
             crowdContainer.onMove += crowdMoveHandler;
-            crowdContainer.onTarget += crowdTargetHandler;
+            crowdContainer.onTargetChanged += crowdTargetHandler;
         }
 
         if (teamInfo.player is Player leader)
@@ -116,6 +117,6 @@ public sealed class Soldier : Agent_AI
 
         crowdContainer.RemoveAgent(this);
         crowdContainer.onMove -= crowdMoveHandler;
-        crowdContainer.onTarget -= crowdTargetHandler;
+        crowdContainer.onTargetChanged -= crowdTargetHandler;
     }
 }

@@ -16,10 +16,10 @@ public static class Tuning
     public const float LeaderAttackInterval = 0.8f;
 
     /// <summary>
-    /// The radar's shape is scaled by this; the range is <see cref="RadarShapeRadius"/> times it, 6.5
+    /// The radar's shape is scaled by this; the range is <see cref="RadarShapeRadius"/> times it, 7.5
     /// units: less than a person sees around their leader, so an enemy is in view before it reacts.
     /// </summary>
-    public const float LeaderDetectionDistance = 2.6f;
+    public const float LeaderDetectionDistance = 3f;
 
     /// <summary>Radius of the radar's own trigger shape before scaling (a range of 10 units at 4).</summary>
     public const float RadarShapeRadius = 2.5f;
