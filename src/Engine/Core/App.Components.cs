@@ -16,6 +16,9 @@ public sealed partial class App
     private readonly RegistryList<Component> lateUpdateList = new();
     private readonly RegistryList<Component> fixedUpdateList = new();
     private readonly RegistryList<Component> pauseList = new();
+
+    // Each per-hook list with the hook that puts a component in it.
+    private (Hooks Hook, RegistryList<Component> List)[]? hookLists;
     private readonly List<Component> pendingCreate = [];
     private readonly List<Component> pendingComponentDestroy = [];
     // Components by the type they were looked up as, kept up to date from the first lookup on, so
@@ -87,6 +90,9 @@ public sealed partial class App
         }
     }
 
+    private (Hooks Hook, RegistryList<Component> List)[] HookLists =>
+        hookLists ??= [(Hooks.Update, updateList), (Hooks.LateUpdate, lateUpdateList), (Hooks.FixedUpdate, fixedUpdateList), (Hooks.AppPause, pauseList)];
+
     /// <summary>The component at <paramref name="index"/> if the entry is for its present life; null for a revived one's old entry.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Component? Current(RegistryList<Component> list, int index)
@@ -106,24 +112,12 @@ public sealed partial class App
             list.Add(c, order);
         }
 
-        if ((c.Hooks & Hooks.Update) != 0)
+        foreach ((Hooks hook, RegistryList<Component> list) in HookLists)
         {
-            updateList.Add(c, order);
-        }
-
-        if ((c.Hooks & Hooks.LateUpdate) != 0)
-        {
-            lateUpdateList.Add(c, order);
-        }
-
-        if ((c.Hooks & Hooks.FixedUpdate) != 0)
-        {
-            fixedUpdateList.Add(c, order);
-        }
-
-        if ((c.Hooks & Hooks.AppPause) != 0)
-        {
-            pauseList.Add(c, order);
+            if ((c.Hooks & hook) != 0)
+            {
+                list.Add(c, order);
+            }
         }
     }
 
@@ -143,34 +137,23 @@ public sealed partial class App
             list.NoteHole();
         }
 
-        if ((c.Hooks & Hooks.Update) != 0)
+        foreach ((Hooks hook, RegistryList<Component> list) in HookLists)
         {
-            updateList.NoteHole();
-        }
-
-        if ((c.Hooks & Hooks.LateUpdate) != 0)
-        {
-            lateUpdateList.NoteHole();
-        }
-
-        if ((c.Hooks & Hooks.FixedUpdate) != 0)
-        {
-            fixedUpdateList.NoteHole();
-        }
-
-        if ((c.Hooks & Hooks.AppPause) != 0)
-        {
-            pauseList.NoteHole();
+            if ((c.Hooks & hook) != 0)
+            {
+                list.NoteHole();
+            }
         }
     }
 
     private void CompactComponentLists(bool always)
     {
         allComponents.CompactIfDue(KeepComponent, always);
-        updateList.CompactIfDue(KeepComponent, always);
-        lateUpdateList.CompactIfDue(KeepComponent, always);
-        fixedUpdateList.CompactIfDue(KeepComponent, always);
-        pauseList.CompactIfDue(KeepComponent, always);
+        foreach ((Hooks _, RegistryList<Component> list) in HookLists)
+        {
+            list.CompactIfDue(KeepComponent, always);
+        }
+
         foreach (RegistryList<Component> list in byTypeLists)
         {
             list.CompactIfDue(KeepComponent, always);
