@@ -146,6 +146,8 @@ public sealed class AgentStore
 
     public ref AgentFlags FlagAt(int row) => ref flags[row];
 
+    public ref float BlendAt(int row) => ref blends[row];
+
     public ref Vector3 Position(AgentHandle handle) => ref positions[Row(handle)];
 
     public ref Vector2 Facing(AgentHandle handle) => ref facings[Row(handle)];
@@ -194,22 +196,34 @@ public sealed class AgentStore
             return;
         }
 
+        // Each run of rows between holes slides down in one block copy per field.
         int kept = 0;
-        for (int row = 0; row < rows; row++)
+        int row = 0;
+        while (row < rows)
         {
-            int id = ids[row];
-            if (id == 0)
+            if (ids[row] == 0)
             {
+                row++;
                 continue;
             }
 
-            if (kept != row)
+            int start = row;
+            while (row < rows && ids[row] != 0)
             {
-                Move(row, kept);
-                rowOf[id] = kept;
+                row++;
             }
 
-            kept++;
+            int length = row - start;
+            if (kept != start)
+            {
+                MoveRows(start, kept, length);
+                for (int i = kept; i < kept + length; i++)
+                {
+                    rowOf[ids[i]] = i;
+                }
+            }
+
+            kept += length;
         }
 
         Array.Clear(owners, kept, rows - kept);
@@ -224,19 +238,19 @@ public sealed class AgentStore
         return row >= 0 ? row : throw new KeyNotFoundException($"Agent {handle.Id} is not in the store.");
     }
 
-    private void Move(int from, int to)
+    private void MoveRows(int from, int to, int length)
     {
-        ids[to] = ids[from];
-        owners[to] = owners[from];
-        positions[to] = positions[from];
-        facings[to] = facings[from];
-        velocities[to] = velocities[from];
-        radii[to] = radii[from];
-        teams[to] = teams[from];
-        hitPoints[to] = hitPoints[from];
-        flags[to] = flags[from];
-        blends[to] = blends[from];
-        targets[to] = targets[from];
+        Array.Copy(ids, from, ids, to, length);
+        Array.Copy(owners, from, owners, to, length);
+        Array.Copy(positions, from, positions, to, length);
+        Array.Copy(facings, from, facings, to, length);
+        Array.Copy(velocities, from, velocities, to, length);
+        Array.Copy(radii, from, radii, to, length);
+        Array.Copy(teams, from, teams, to, length);
+        Array.Copy(hitPoints, from, hitPoints, to, length);
+        Array.Copy(flags, from, flags, to, length);
+        Array.Copy(blends, from, blends, to, length);
+        Array.Copy(targets, from, targets, to, length);
     }
 
     private void Clear(int row)
