@@ -73,7 +73,7 @@ public sealed partial class App
             for (int i = 0; i < count; i++)
             {
                 Component? c = Current(fixedUpdateList, i);
-                if (c is not null && c.Started && c.IsActiveAndEnabled)
+                if (c is not null && c.Runs)
                 {
                     c.InvokeFixedUpdate();
                 }
@@ -122,7 +122,7 @@ public sealed partial class App
         for (int i = 0; i < count; i++)
         {
             Component? c = Current(updateList, i);
-            if (c is not null && c.Started && c.IsActiveAndEnabled)
+            if (c is not null && c.Runs)
             {
                 c.InvokeUpdate();
             }
@@ -135,7 +135,7 @@ public sealed partial class App
         for (int i = 0; i < count; i++)
         {
             Component? c = Current(lateUpdateList, i);
-            if (c is not null && c.Started && c.IsActiveAndEnabled)
+            if (c is not null && c.Runs)
             {
                 c.InvokeLateUpdate();
             }

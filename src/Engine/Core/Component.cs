@@ -20,6 +20,8 @@ namespace Muster.Engine;
 public abstract class Component
 {
     private bool enabled = true;
+    private bool destroyRequested;
+    private bool started;
 
     public SceneObject SceneObject { get; internal set; } = null!;
 
@@ -43,6 +45,7 @@ public abstract class Component
             }
 
             enabled = value;
+            RefreshRuns();
             App.OnComponentEnabledChanged(this);
         }
     }
@@ -52,11 +55,33 @@ public abstract class Component
     /// <summary>True once this component or its object has been asked to be destroyed.</summary>
     public bool IsDestroyed => DestroyRequested || SceneObject.IsDestroyed;
 
-    internal bool DestroyRequested { get; set; }
+    internal bool DestroyRequested
+    {
+        get => destroyRequested;
+        set
+        {
+            destroyRequested = value;
+            RefreshRuns();
+        }
+    }
 
     internal bool Created { get; set; }
 
-    internal bool Started { get; set; }
+    internal bool Started
+    {
+        get => started;
+        set
+        {
+            started = value;
+            RefreshRuns();
+        }
+    }
+
+    /// <summary>
+    /// Whether the per-frame hooks run: started, enabled, not destroyed, its object active in the
+    /// hierarchy. Kept up to date by each of those as it changes, so a walk reads one flag.
+    /// </summary>
+    internal bool Runs { get; private set; }
 
     internal bool EnableCalled { get; set; }
 
@@ -112,6 +137,8 @@ public abstract class Component
         App.Instantiate(template, parent);
 
     public void Destroy(SceneObject? target) => App.Destroy(target);
+
+    internal void RefreshRuns() => Runs = started && IsActiveAndEnabled;
 
     internal void InvokeCreate() => OnCreate();
 

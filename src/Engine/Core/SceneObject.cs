@@ -8,6 +8,11 @@ public sealed class SceneObject
     private readonly List<Component> components = [];
     private bool activeSelf = true;
 
+    // Kept equal to "this object and every ancestor are active", so the loop's walks need not climb
+    // the parent chain for every component every frame.
+    private bool activeInHierarchy = true;
+    private bool isDestroyed;
+
     internal SceneObject(App app, string name, int id)
     {
         App = app;
@@ -31,24 +36,24 @@ public sealed class SceneObject
 
     public bool ActiveSelf => activeSelf;
 
-    public bool ActiveInHierarchy
-    {
-        get
-        {
-            for (SceneObject? o = this; o is not null; o = o.Transform.Parent?.SceneObject)
-            {
-                if (!o.activeSelf)
-                {
-                    return false;
-                }
-            }
-
-            return true;
-        }
-    }
+    /// <summary>Whether this object and every ancestor are active; kept as they change (see <see cref="RefreshHierarchy"/>).</summary>
+    public bool ActiveInHierarchy => activeInHierarchy;
 
     /// <summary>True from the destroy request on; the object goes at the end of the frame.</summary>
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => isDestroyed;
+        internal set
+        {
+            if (isDestroyed == value)
+            {
+                return;
+            }
+
+            isDestroyed = value;
+            RefreshComponents();
+        }
+    }
 
     /// <summary>Kept when another scene is loaded (only meaningful on a root object).</summary>
     public bool SurvivesSceneLoad { get; private set; }
@@ -172,6 +177,7 @@ public sealed class SceneObject
 
         bool wasActive = ActiveInHierarchy;
         activeSelf = value;
+        RefreshHierarchy();
         bool isActive = ActiveInHierarchy;
         if (wasActive != isActive)
         {
@@ -181,8 +187,34 @@ public sealed class SceneObject
 
     public override string ToString() => Name;
 
+    private void RefreshComponents()
+    {
+        for (int i = 0; i < components.Count; i++)
+        {
+            components[i].RefreshRuns();
+        }
+    }
+
+    /// <summary>
+    /// Works out again whether this object and its descendants are active in the hierarchy, and
+    /// what their components' <see cref="Component.Runs"/> is; called whenever an active flag or a
+    /// parent changes, before any hook hears of it.
+    /// </summary>
+    internal void RefreshHierarchy()
+    {
+        Transform? parent = Transform.Parent;
+        activeInHierarchy = activeSelf && (parent is null || parent.SceneObject.activeInHierarchy);
+        RefreshComponents();
+        for (int i = 0; i < Transform.ChildCount; i++)
+        {
+            Transform.GetChild(i).SceneObject.RefreshHierarchy();
+        }
+    }
+
     internal void OnParentChanged()
     {
+        RefreshHierarchy();
+
         // Enable/disable hooks follow the effective state after re-parenting.
         App.RefreshActiveState(this);
     }

@@ -151,5 +151,6 @@ public sealed class Transform
     {
         Parent?.children.Remove(this);
         Parent = null;
+        SceneObject.RefreshHierarchy();
     }
 }

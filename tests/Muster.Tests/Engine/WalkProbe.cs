@@ -14,13 +14,20 @@ internal sealed class WalkProbe : Component
     /// <summary>Runs inside the next update only.</summary>
     public Action? DuringUpdate { get; set; }
 
+    /// <summary>Runs inside every disable hook.</summary>
+    public Action? DuringDisable { get; set; }
+
     public int Starts { get; private set; }
 
     public int Destroys { get; private set; }
 
     protected override void OnEnable() => Journal.Add($"{Label}:enable");
 
-    protected override void OnDisable() => Journal.Add($"{Label}:disable");
+    protected override void OnDisable()
+    {
+        Journal.Add($"{Label}:disable");
+        DuringDisable?.Invoke();
+    }
 
     protected override void OnStart()
     {
