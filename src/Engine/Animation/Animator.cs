@@ -36,6 +36,9 @@ public sealed class Animator : Component, IAnimationStepper
     private int entries;
     private float blendPhase;
 
+    // The app's agent store, taken on the first step (the object's app never changes).
+    private AgentStore? store;
+
     public AnimatorController? Controller
     {
         get => controller;
@@ -481,10 +484,11 @@ public sealed class Animator : Component, IAnimationStepper
             return;
         }
 
-        int row = App.Agents.RowOf(Handle);
+        AgentStore agents = store ??= App.Agents;
+        int row = agents.RowOf(Handle);
         if (row >= 0)
         {
-            App.Agents.Blends[row] = floats[controller.StateArray[blendState].BlendParameterIndex];
+            agents.BlendAt(row) = floats[controller.StateArray[blendState].BlendParameterIndex];
         }
     }
 

@@ -92,21 +92,36 @@ public sealed class AnimatorState
     /// <summary>Seconds per cycle at rate 1: the clip's length, or the blend of the motions' cycle lengths.</summary>
     public float GetLength(float blendValue)
     {
+        // The weights of GetBlendWeights applied as they are found: at most two are not zero, and
+        // the others, times a finite cycle length, would add nothing to the sum.
         int n = motions.Length;
         if (n == 0)
         {
             return Clip.Length;
         }
 
-        Span<float> weights = stackalloc float[n];
-        GetBlendWeights(blendValue, weights);
-        float length = 0f;
-        for (int i = 0; i < n; i++)
+        if (n == 1 || !(blendValue > motions[0].Threshold))
         {
-            length += weights[i] * motions[i].CycleLength;
+            return motions[0].CycleLength;
         }
 
-        return length;
+        if (blendValue >= motions[n - 1].Threshold)
+        {
+            return motions[n - 1].CycleLength;
+        }
+
+        for (int i = 0; i < n - 1; i++)
+        {
+            float lo = motions[i].Threshold;
+            float hi = motions[i + 1].Threshold;
+            if (blendValue <= hi)
+            {
+                float t = hi > lo ? (blendValue - lo) / (hi - lo) : 1f;
+                return ((1f - t) * motions[i].CycleLength) + (t * motions[i + 1].CycleLength);
+            }
+        }
+
+        return 0f;
     }
 
     public override string ToString() => Name;

@@ -268,6 +268,37 @@ public class AnimatorTests
         Assert.Equal("Die", animator.CurrentState);
     }
 
+    // The cycle length is the weights' sum worked out without them; it must agree to the bit, since
+    // it sets every animator's time and so when strikes land. Thresholds 0, 1, 1 (a repeat) and 3.
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(-2f)]
+    [InlineData(0f)]
+    [InlineData(0.3f)]
+    [InlineData(0.999f)]
+    [InlineData(1f)]
+    [InlineData(1.0001f)]
+    [InlineData(2.2f)]
+    [InlineData(3f)]
+    [InlineData(7f)]
+    public void A_blend_state_s_length_is_its_weighted_cycle_lengths_to_the_bit(float value)
+    {
+        AnimatorController c = new AnimatorControllerBuilder("c")
+            .Float("speed")
+            .BlendState("L", "speed", [new BlendMotion("a", 0f, 1f), new BlendMotion("b", 1f, 0.7f), new BlendMotion("c", 1f, 0.45f), new BlendMotion("d", 3f, 0.3f)])
+            .Build();
+        AnimatorState state = c.States[0];
+        Span<float> weights = stackalloc float[state.Motions.Count];
+        state.GetBlendWeights(value, weights);
+        float sum = 0f;
+        for (int i = 0; i < weights.Length; i++)
+        {
+            sum += weights[i] * state.Motions[i].CycleLength;
+        }
+
+        Assert.Equal(BitConverter.SingleToInt32Bits(sum), BitConverter.SingleToInt32Bits(state.GetLength(value)));
+    }
+
     [Fact]
     public void Builder_rejects_names_that_do_not_resolve()
     {
