@@ -21,11 +21,12 @@ public class AgentStoreTests
     public void Compaction_closes_holes_keeping_creation_order_and_every_handle_with_its_data(int count, int[] removed)
     {
         var store = new AgentStore();
-        var owner = new Marker();
+        var owners = new Marker[count];
         var handles = new AgentHandle[count];
         for (int i = 0; i < count; i++)
         {
-            handles[i] = store.Add(owner);
+            owners[i] = new Marker();
+            handles[i] = store.Add(owners[i]);
             Fill(store, handles[i], i);
         }
 
@@ -61,7 +62,7 @@ public class AgentStoreTests
 
             int row = store.RowOf(handles[i]);
             Assert.Equal(handles[i].Id, store.Ids[row]);
-            Assert.Same(owner, store.OwnerAt(row));
+            Assert.Same(owners[i], store.OwnerAt(row));
             Assert.Equal(new Vector3(i, 0f, -i), store.Positions[row]);
             Assert.Equal(new Vector2(0f, i), store.Facings[row]);
             Assert.Equal(new Vector3(i, 1f, 0f), store.Velocities[row]);
