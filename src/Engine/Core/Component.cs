@@ -23,11 +23,26 @@ public abstract class Component
     private bool destroyRequested;
     private bool started;
 
-    public SceneObject SceneObject { get; internal set; } = null!;
+    // The object's app and transform never change, so they are kept here too: hot hooks reach them
+    // without a trip through the object.
+    private SceneObject sceneObject = null!;
+    private Transform transform = null!;
+    private App app = null!;
 
-    public Transform Transform => SceneObject.Transform;
+    public SceneObject SceneObject
+    {
+        get => sceneObject;
+        internal set
+        {
+            sceneObject = value;
+            transform = value.Transform;
+            app = value.App;
+        }
+    }
 
-    public App App => SceneObject.App;
+    public Transform Transform => transform;
+
+    public App App => app;
 
     public string Name => SceneObject.Name;
 
