@@ -100,6 +100,9 @@ public abstract class Component
 
     internal bool EnableCalled { get; set; }
 
+    /// <summary>Set once a routine of this component has gone into the runner's list (it is never cleared).</summary>
+    internal bool HasListedRoutines { get; set; }
+
     internal bool StartQueued { get; set; }
 
     internal Hooks Hooks { get; set; }

@@ -67,6 +67,7 @@ public sealed class RoutineRunner
             return routine;
         }
 
+        owner.HasListedRoutines = true;
         routines.Add(routine);
         routine.IsListed = true;
         Advance(routine);
@@ -83,6 +84,12 @@ public sealed class RoutineRunner
 
     public void StopAll(Component owner)
     {
+        // Most components never run a routine; hiding or destroying them need not scan the list.
+        if (!owner.HasListedRoutines)
+        {
+            return;
+        }
+
         foreach (Routine r in routines)
         {
             if (r.Owner == owner)
