@@ -21,6 +21,10 @@ public abstract class Component
 {
     private bool enabled = true;
     private bool destroyRequested;
+
+    // A copy of the object's destroyed flag, kept by the object, so the exists test of a target
+    // (a hot test on other agents) reads only the component.
+    private bool objectDestroyed;
     private bool started;
 
     // The object's app and transform never change, so they are kept here too: hot hooks reach them
@@ -37,6 +41,7 @@ public abstract class Component
             sceneObject = value;
             transform = value.Transform;
             app = value.App;
+            objectDestroyed = value.IsDestroyed;
         }
     }
 
@@ -68,7 +73,7 @@ public abstract class Component
     public bool IsActiveAndEnabled => enabled && !IsDestroyed && SceneObject.ActiveInHierarchy;
 
     /// <summary>True once this component or its object has been asked to be destroyed.</summary>
-    public bool IsDestroyed => DestroyRequested || SceneObject.IsDestroyed;
+    public bool IsDestroyed => destroyRequested || objectDestroyed;
 
     internal bool DestroyRequested
     {
@@ -156,7 +161,12 @@ public abstract class Component
 
     public void Destroy(SceneObject? target) => App.Destroy(target);
 
-    internal void RefreshRuns() => Runs = started && IsActiveAndEnabled;
+    /// <summary>Takes the object's destroyed flag again and works out <see cref="Runs"/>; called whenever one of its inputs changes.</summary>
+    internal void RefreshRuns()
+    {
+        objectDestroyed = sceneObject.IsDestroyed;
+        Runs = started && IsActiveAndEnabled;
+    }
 
     internal void InvokeCreate() => OnCreate();
 

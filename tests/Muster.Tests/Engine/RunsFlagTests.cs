@@ -29,6 +29,7 @@ public class RunsFlagTests
             SceneObject o = p.SceneObject;
             bool active = WalkedActive(o);
             Assert.True(active == o.ActiveInHierarchy, $"{when}: '{o.Name}' active in hierarchy");
+            Assert.True(p.IsDestroyed == (p.DestroyRequested || o.IsDestroyed), $"{when}: '{p.Label}' destroyed");
             bool runs = p.Started && p.Enabled && !p.IsDestroyed && active;
             Assert.True(runs == p.Runs, $"{when}: '{p.Label}' runs");
         }
