@@ -9,6 +9,10 @@ public sealed class AnimationSystem
 {
     private readonly App app;
     private readonly List<IAnimationStepper?> steppers = [];
+
+    // Each stepper's animator clock, by its place in the list (unused for other steppers): the
+    // step walks these in sequence and calls into an animator only when one has events to fire.
+    private AnimatorClock[] clocks = new AnimatorClock[16];
     private readonly HashSet<string> warnedStates = new(StringComparer.Ordinal);
     private readonly HashSet<string> warnedParameters = new(StringComparer.Ordinal);
     private readonly HashSet<string> warnedClips = new(StringComparer.Ordinal);
@@ -31,8 +35,16 @@ public sealed class AnimationSystem
             return;
         }
 
-        stepper.StepIndex = steppers.Count;
+        int index = steppers.Count;
+        if (index == clocks.Length)
+        {
+            Array.Resize(ref clocks, index * 2);
+        }
+
+        clocks[index] = stepper is Animator animator ? animator.TakeClock() : default;
+
         steppers.Add(stepper);
+        stepper.StepIndex = index;
     }
 
     internal void Remove(IAnimationStepper stepper)
@@ -46,6 +58,12 @@ public sealed class AnimationSystem
         // Leave a hole rather than shift the list: removal may happen mid-step, from an event handler,
         // and a thousand agents leaving at once stays linear. The step closes the holes.
         steppers[index] = null;
+        if (stepper is Animator animator)
+        {
+            animator.KeepClock(clocks[index]);
+        }
+
+        clocks[index] = default;
         stepper.StepIndex = -1;
         holes++;
     }
@@ -55,13 +73,26 @@ public sealed class AnimationSystem
         float unscaled = app.Time.UnscaledDeltaTime;
         Compact();
 
-        // Those that join during the step start next frame.
+        // Those that join during the step start next frame. The clock array is read again for each
+        // one: an event handler may enable an animator and so grow it.
+        AgentStore agents = app.Agents;
         int count = steppers.Count;
         for (int i = 0; i < count; i++)
         {
-            steppers[i]?.Advance(deltaTime, unscaled);
+            ref AnimatorClock clock = ref clocks[i];
+            if (!clock.IsAnimator)
+            {
+                steppers[i]?.Advance(deltaTime, unscaled);
+            }
+            else if (Animator.Step(ref clock, deltaTime, agents, out float from, out float to, out bool inclusive))
+            {
+                ((Animator)steppers[i]!).FinishStep(from, to, inclusive);
+            }
         }
     }
+
+    /// <summary>The clock of the animator at this place in the list.</summary>
+    internal ref AnimatorClock ClockAt(int index) => ref clocks[index];
 
     internal void WarnUnknownState(string name, AnimatorController? controller)
     {
@@ -105,10 +136,12 @@ public sealed class AnimationSystem
                 continue;
             }
 
+            clocks[kept] = clocks[i];
             s.StepIndex = kept;
             steppers[kept++] = s;
         }
 
+        Array.Clear(clocks, kept, steppers.Count - kept);
         steppers.RemoveRange(kept, steppers.Count - kept);
         holes = 0;
     }

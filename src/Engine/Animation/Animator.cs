@@ -23,21 +23,10 @@ public sealed class Animator : Component, IAnimationStepper
     private float[] floats = [];
     private float[] velocities = [];
     private bool[] triggers = [];
-    private int current = -1;
-    private int previous = -1;
 
-    // Time in a state is kept as whole cycles plus a fraction, so a long-running loop keeps precision.
-    private int cycles;
-    private float phase;
-    private int previousCycles;
-    private float previousPhase;
-    private float fade;
-    private bool atStart;
-    private int entries;
-    private float blendPhase;
-
-    // The app's agent store, taken on the first step (the object's app never changes).
-    private AgentStore? store;
+    // The clock while not enabled; see Clock.
+    private AnimatorClock own = AnimatorClock.Idle;
+    private int stepIndex = -1;
 
     public AnimatorController? Controller
     {
@@ -53,54 +42,72 @@ public sealed class Animator : Component, IAnimationStepper
             floats = value is null ? [] : new float[value.FloatCount];
             velocities = new float[floats.Length];
             triggers = value is null ? [] : new bool[value.TriggerCount];
+            ref AnimatorClock k = ref Clock;
+            k.Controller = value;
+            k.Floats = floats;
             ResetToDefault();
         }
     }
 
     /// <summary>Playback speed multiplier (0 pauses; negative values count as 0).</summary>
-    public float Speed { get; set; } = 1f;
+    public float Speed
+    {
+        get => Clock.Speed;
+        set => Clock.Speed = value;
+    }
 
     /// <summary>
     /// The row of <see cref="App.Agents"/> that receives the blend parameter's value after each step
     /// (what posing reads); none: kept here only.
     /// </summary>
-    public AgentHandle Handle { get; set; }
+    public AgentHandle Handle
+    {
+        get => Clock.Handle;
+        set => Clock.Handle = value;
+    }
 
     /// <summary>Keeps the state and parameters while disabled or hidden instead of returning to the default.</summary>
     public bool KeepStateOnDisable { get; set; }
 
     /// <summary>The state playing now (the target state during a cross-fade); empty without a controller.</summary>
-    public string CurrentState => current >= 0 ? controller!.StateArray[current].Name : string.Empty;
+    public string CurrentState => Clock.Current is int current and >= 0 ? controller!.StateArray[current].Name : string.Empty;
 
     /// <summary>Time in the current state as a fraction of its clip's length (grows past 1 for loops, stops at 1 otherwise).</summary>
-    public float NormalizedTime => cycles + phase;
+    public float NormalizedTime => Clock.NormalizedTime;
 
     /// <summary>Index of the current state in the controller's states; -1 without a controller.</summary>
-    public int CurrentStateIndex => current;
+    public int CurrentStateIndex => Clock.Current;
 
     /// <summary>The state being faded out during a cross-fade; empty when none.</summary>
-    public string PreviousState => previous >= 0 ? controller!.StateArray[previous].Name : string.Empty;
+    public string PreviousState => Clock.Previous is int previous and >= 0 ? controller!.StateArray[previous].Name : string.Empty;
 
     /// <summary>Index of the state being faded out; -1 when none.</summary>
-    public int PreviousStateIndex => previous;
+    public int PreviousStateIndex => Clock.Previous;
 
-    public float PreviousNormalizedTime => previous >= 0 ? previousCycles + previousPhase : 0f;
+    public float PreviousNormalizedTime => Clock is { Previous: >= 0 } k ? k.PreviousCycles + k.PreviousPhase : 0f;
 
-    public bool IsInTransition => previous >= 0;
+    public bool IsInTransition => Clock.Previous >= 0;
 
     /// <summary>
     /// Weight of the current state in the pose: rises from 0 to 1 over the cross-fade (the previous
     /// state has 1 minus this); 1 when no cross-fade is running.
     /// </summary>
-    public float TransitionProgress => previous < 0 || fade <= 0f ? 1f : Math.Clamp(NormalizedTime / fade, 0f, 1f);
+    public float TransitionProgress => Clock is var k && (k.Previous < 0 || k.Fade <= 0f) ? 1f : Math.Clamp(k.NormalizedTime / k.Fade, 0f, 1f);
 
     /// <summary>
     /// Phase 0..1 of the blend state's cycle (a walk cycle, say): it advances while that state plays
     /// or fades out and holds still otherwise.
     /// </summary>
-    public float BlendPhase => blendPhase;
+    public float BlendPhase => Clock.BlendPhase;
 
-    int IAnimationStepper.StepIndex { get; set; } = -1;
+    int IAnimationStepper.StepIndex
+    {
+        get => stepIndex;
+        set => stepIndex = value;
+    }
+
+    // Where the clock is now: the system's slot while enabled, this animator's own field otherwise.
+    private ref AnimatorClock Clock => ref stepIndex >= 0 ? ref App.Animation.ClockAt(stepIndex) : ref own;
 
     /// <summary>Weight of the given motion of the controller's blend state at the blend parameter's current value.</summary>
     public float GetBlendWeight(int motion)
@@ -190,7 +197,97 @@ public sealed class Animator : Component, IAnimationStepper
         return i >= 0 && triggers[i];
     }
 
-    void IAnimationStepper.Advance(float deltaTime, float unscaledDeltaTime) => Advance(deltaTime);
+    /// <summary>The clock handed to the system as the animator is enabled.</summary>
+    internal AnimatorClock TakeClock()
+    {
+        AnimatorClock k = own;
+        k.IsAnimator = true;
+        return k;
+    }
+
+    /// <summary>The clock handed back by the system as the animator is disabled.</summary>
+    internal void KeepClock(AnimatorClock k)
+    {
+        k.IsAnimator = false;
+        own = k;
+    }
+
+    // The system steps an animator's clock itself (see Step); this is only for a slot without one.
+    void IAnimationStepper.Advance(float deltaTime, float unscaledDeltaTime)
+    {
+        if (Step(ref Clock, deltaTime, App.Agents, out float from, out float to, out bool inclusive))
+        {
+            FinishStep(from, to, inclusive);
+        }
+    }
+
+    /// <summary>Moves the clock on by a frame and hands its blend to the agent's row. True when the step must go on in <see cref="FinishStep"/> (the state has events, or it has ended and goes on to another).</summary>
+    internal static bool Step(ref AnimatorClock k, float deltaTime, AgentStore agents, out float from, out float to, out bool inclusive)
+    {
+        from = 0f;
+        to = 0f;
+        inclusive = false;
+        AnimatorController? controller = k.Controller;
+        if (controller is null || k.Current < 0)
+        {
+            return false;
+        }
+
+        AnimatorState[] states = controller.StateArray;
+        float speed = k.Speed > 0f ? k.Speed : 0f;
+        float dt = deltaTime > 0f ? deltaTime * speed : 0f;
+        AnimatorState state = states[k.Current];
+
+        if (k.Previous >= 0)
+        {
+            AnimatorState old = states[k.Previous];
+            float oldTo = k.PreviousPhase + (dt * Rate(ref k, old) / Length(ref k, old));
+            Settle(old, oldTo, ref k.PreviousCycles, ref k.PreviousPhase);
+        }
+
+        from = k.Phase;
+        to = from + (dt * Rate(ref k, state) / Length(ref k, state));
+        if (!state.Loops && to > 1f)
+        {
+            to = 1f;
+        }
+
+        Settle(state, to, ref k.Cycles, ref k.Phase);
+        if (k.Previous >= 0 && k.NormalizedTime >= k.Fade)
+        {
+            k.Previous = -1;
+        }
+
+        WriteBlendToRow(ref k, agents);
+
+        if (k.Current == controller.BlendStateIndex)
+        {
+            k.BlendPhase = k.Phase;
+        }
+        else if (k.Previous >= 0 && k.Previous == controller.BlendStateIndex)
+        {
+            k.BlendPhase = k.PreviousPhase;
+        }
+
+        inclusive = k.AtStart;
+        k.AtStart = false;
+        return state.Clip.EventArray.Length > 0 || (!state.Loops && k.Phase >= 1f && state.NextStateIndex >= 0);
+    }
+
+    /// <summary>The rest of a step that <see cref="Step"/> asked for: the state's events between the two times, then its end.</summary>
+    internal void FinishStep(float from, float to, bool inclusive)
+    {
+        AnimatorState state = controller!.StateArray[Clock.Current];
+        if (!FireEvents(state, from, to, inclusive))
+        {
+            return;
+        }
+
+        if (!state.Loops && Clock.Phase >= 1f && state.NextStateIndex >= 0)
+        {
+            Enter(state.NextStateIndex, state.NextStateFade);
+        }
+    }
 
     // Critically damped spring toward a target (the usual game "smooth damp"), without overshoot.
     internal static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float deltaTime)
@@ -222,62 +319,6 @@ public sealed class Animator : Component, IAnimationStepper
         }
     }
 
-    private void Advance(float deltaTime)
-    {
-        if (controller is null || current < 0)
-        {
-            return;
-        }
-
-        AnimatorState[] states = controller.StateArray;
-        float speed = Speed > 0f ? Speed : 0f;
-        float dt = deltaTime > 0f ? deltaTime * speed : 0f;
-        AnimatorState state = states[current];
-
-        if (previous >= 0)
-        {
-            AnimatorState old = states[previous];
-            float oldTo = previousPhase + (dt * Rate(old) / Length(old));
-            Settle(old, oldTo, ref previousCycles, ref previousPhase);
-        }
-
-        float from = phase;
-        float to = from + (dt * Rate(state) / Length(state));
-        if (!state.Loops && to > 1f)
-        {
-            to = 1f;
-        }
-
-        Settle(state, to, ref cycles, ref phase);
-        if (previous >= 0 && NormalizedTime >= fade)
-        {
-            previous = -1;
-        }
-
-        WriteBlendToRow();
-
-        if (current == controller.BlendStateIndex)
-        {
-            blendPhase = phase;
-        }
-        else if (previous >= 0 && previous == controller.BlendStateIndex)
-        {
-            blendPhase = previousPhase;
-        }
-
-        bool inclusive = atStart;
-        atStart = false;
-        if (!FireEvents(state, from, to, inclusive))
-        {
-            return;
-        }
-
-        if (!state.Loops && phase >= 1f && state.NextStateIndex >= 0)
-        {
-            Enter(state.NextStateIndex, state.NextStateFade);
-        }
-    }
-
     // Calls the handlers of the events between from and to; false once the animator should stop (state changed, disabled, destroyed).
     private bool FireEvents(AnimatorState state, float from, float to, bool inclusive)
     {
@@ -287,7 +328,7 @@ public sealed class Animator : Component, IAnimationStepper
             return true;
         }
 
-        int entry = entries;
+        int entry = Clock.Entries;
         int lastCycle = state.Loops ? Math.Min((int)MathF.Floor(to), MaxCyclesPerStep) : 0;
         for (int cycle = 0; cycle <= lastCycle; cycle++)
         {
@@ -304,7 +345,7 @@ public sealed class Animator : Component, IAnimationStepper
                     continue;
                 }
 
-                if (!Dispatch(events[e].Binding) || entries != entry)
+                if (!Dispatch(events[e].Binding) || Clock.Entries != entry)
                 {
                     return false;
                 }
@@ -342,7 +383,7 @@ public sealed class Animator : Component, IAnimationStepper
         return true;
     }
 
-    private void Settle(AnimatorState state, float to, ref int wholeCycles, ref float fraction)
+    private static void Settle(AnimatorState state, float to, ref int wholeCycles, ref float fraction)
     {
         if (!state.Loops)
         {
@@ -361,57 +402,73 @@ public sealed class Animator : Component, IAnimationStepper
         }
     }
 
-    private float Rate(AnimatorState state)
+    private static float Rate(ref AnimatorClock k, AnimatorState state)
     {
         float rate = state.Speed;
         if (state.SpeedParameterIndex >= 0)
         {
-            rate *= floats[state.SpeedParameterIndex];
+            rate *= k.Floats[state.SpeedParameterIndex];
         }
 
         return rate > 0f ? rate : 0f;
     }
 
-    private float Length(AnimatorState state) =>
-        state.IsBlend ? state.GetLength(floats[state.BlendParameterIndex]) : state.Clip.Length;
+    private static float Length(ref AnimatorClock k, AnimatorState state) =>
+        state.IsBlend ? state.GetLength(FloatOf(ref k, state.BlendParameterIndex)) : state.Clip.Length;
+
+    // The blend's own float is kept in the clock, so the usual step never reads the parameters.
+    private static float FloatOf(ref AnimatorClock k, int slot) =>
+        slot == k.Controller!.BlendSlot ? k.BlendValue : k.Floats[slot];
 
     private void Enter(int state, float normalizedFade)
     {
-        if (normalizedFade > 0f && current >= 0)
+        ref AnimatorClock k = ref Clock;
+        if (normalizedFade > 0f && k.Current >= 0)
         {
-            previous = current;
-            previousCycles = cycles;
-            previousPhase = phase;
+            k.Previous = k.Current;
+            k.PreviousCycles = k.Cycles;
+            k.PreviousPhase = k.Phase;
         }
         else
         {
-            previous = -1;
+            k.Previous = -1;
         }
 
-        current = state;
-        cycles = 0;
-        phase = 0f;
+        k.Current = state;
+        k.Cycles = 0;
+        k.Phase = 0f;
 
         // A non-looping clip stops at 1, so a longer fade would never finish.
-        fade = controller!.StateArray[state].Loops ? normalizedFade : Math.Min(normalizedFade, 1f);
-        atStart = true;
-        entries++;
+        k.Fade = controller!.StateArray[state].Loops ? normalizedFade : Math.Min(normalizedFade, 1f);
+        k.AtStart = true;
+        k.Entries++;
     }
 
     private void ResetToDefault()
     {
-        previous = -1;
-        current = -1;
-        blendPhase = 0f;
+        ref AnimatorClock k = ref Clock;
+        k.Previous = -1;
+        k.Current = -1;
+        k.BlendPhase = 0f;
         if (controller is null)
         {
             return;
         }
 
         controller.FloatDefaults.CopyTo(floats);
+        KeepBlendValue(controller.BlendSlot);
         Array.Clear(velocities);
         Array.Clear(triggers);
         Enter(controller.DefaultStateIndex, 0f);
+    }
+
+    // Call after every write to a float.
+    private void KeepBlendValue(int slot)
+    {
+        if (slot >= 0 && slot == controller!.BlendSlot)
+        {
+            Clock.BlendValue = floats[slot];
+        }
     }
 
     private int FloatSlot(string name)
@@ -467,7 +524,7 @@ public sealed class Animator : Component, IAnimationStepper
             return;
         }
 
-        if (target == current && controller!.StateArray[target].Loops)
+        if (target == Clock.Current && controller!.StateArray[target].Loops)
         {
             return;
         }
@@ -476,19 +533,17 @@ public sealed class Animator : Component, IAnimationStepper
         Enter(target, duration);
     }
 
-    private void WriteBlendToRow()
+    private static void WriteBlendToRow(ref AnimatorClock k, AgentStore agents)
     {
-        int blendState = controller!.BlendStateIndex;
-        if (Handle.IsNone || blendState < 0)
+        if (k.Handle.IsNone || k.Controller!.BlendStateIndex < 0)
         {
             return;
         }
 
-        AgentStore agents = store ??= App.Agents;
-        int row = agents.RowOf(Handle);
+        int row = agents.RowOf(k.Handle);
         if (row >= 0)
         {
-            agents.BlendAt(row) = floats[controller.StateArray[blendState].BlendParameterIndex];
+            agents.BlendAt(row) = k.BlendValue;
         }
     }
 
@@ -498,6 +553,7 @@ public sealed class Animator : Component, IAnimationStepper
         {
             floats[i] = value;
             velocities[i] = 0f;
+            KeepBlendValue(i);
         }
     }
 
@@ -512,6 +568,7 @@ public sealed class Animator : Component, IAnimationStepper
         {
             floats[i] = value;
             velocities[i] = 0f;
+            KeepBlendValue(i);
             return;
         }
 
@@ -521,6 +578,7 @@ public sealed class Animator : Component, IAnimationStepper
         }
 
         floats[i] = SmoothDamp(floats[i], value, ref velocities[i], dampTime, deltaTime);
+        KeepBlendValue(i);
     }
 
     private float GetFloatAt(int i) => i >= 0 ? floats[i] : 0f;

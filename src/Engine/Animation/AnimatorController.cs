@@ -51,6 +51,7 @@ public sealed class AnimatorController
         floatById = AnimatorNames.TableOf(NamesByIndex(floatIndex));
         triggerById = AnimatorNames.TableOf(NamesByIndex(triggerIndex));
         BlendStateIndex = Array.FindIndex(states, static s => s.IsBlend);
+        BlendSlot = BlendStateIndex >= 0 ? states[BlendStateIndex].BlendParameterIndex : -1;
     }
 
     public string Name { get; }
@@ -65,6 +66,9 @@ public sealed class AnimatorController
 
     /// <summary>The first blend state (the humanoid's locomotion), whose weights and phase animators expose; -1 if none.</summary>
     public int BlendStateIndex { get; }
+
+    /// <summary>The float that drives the blend state, -1 if none.</summary>
+    internal int BlendSlot { get; }
 
     internal int FloatCount => floatDefaults.Length;
 

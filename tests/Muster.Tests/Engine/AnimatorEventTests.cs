@@ -137,6 +137,61 @@ public class AnimatorEventTests
         Assert.Equal(0, second!.Hits);
     }
 
+    // A handler that enables many animators (the system's clock array grows under the step) or
+    // disables and enables its own (its clock goes back to it and returns at the end of the list):
+    // the firing animator's own time runs on exactly as undisturbed.
+    [Theory]
+    [InlineData("enable 40 animators")]
+    [InlineData("disable and enable its own")]
+    public void A_handler_that_changes_the_animators_leaves_the_firing_one_s_time_alone(string disturbance)
+    {
+        List<float> Times(string? act)
+        {
+            Animator? animator = null;
+            Disturber? disturber = null;
+            (HeadlessHost host, _) = AnimTestKit.Run(app =>
+            {
+                SceneObject o = app.CreateObject("o");
+                animator = AnimTestKit.AddAnimator(o, TickTock);
+                animator.KeepStateOnDisable = true;
+                disturber = o.AddComponent<Disturber>();
+            });
+            host.Step();
+            var times = new List<float>();
+            for (int frame = 0; frame < 80; frame++)
+            {
+                if (frame == 40 && act is not null)
+                {
+                    // Fires at the next Tock (the handler clears it).
+                    disturber!.OnTock = () => Disturb(act, animator!);
+                }
+
+                host.Step();
+                times.Add(animator!.NormalizedTime);
+            }
+
+            Assert.Null(disturber!.OnTock);
+            return times;
+        }
+
+        Assert.Equal(Times(null), Times(disturbance));
+    }
+
+    private static void Disturb(string act, Animator animator)
+    {
+        if (act == "disable and enable its own")
+        {
+            animator.Enabled = false;
+            animator.Enabled = true;
+            return;
+        }
+
+        for (int i = 0; i < 40; i++)
+        {
+            AnimTestKit.AddAnimator(animator.App.CreateObject($"extra{i}"), TickTock);
+        }
+    }
+
     [Fact]
     public void Stepping_allocates_nothing()
     {
@@ -212,5 +267,17 @@ public class AnimatorEventTests
         public int Hits { get; private set; }
 
         private void Hit() => Hits++;
+    }
+
+    private sealed class Disturber : Component
+    {
+        public Action? OnTock { get; set; }
+
+        private void Tock()
+        {
+            Action? act = OnTock;
+            OnTock = null;
+            act?.Invoke();
+        }
     }
 }
