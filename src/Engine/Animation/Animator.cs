@@ -221,7 +221,7 @@ public sealed class Animator : Component, IAnimationStepper
         }
     }
 
-    /// <summary>Moves the clock on by a frame and hands its blend to the agent's row. True when the step must go on in <see cref="FinishStep"/> (the state has events, or it has ended and goes on to another).</summary>
+    /// <summary>Moves the clock on by a frame and hands its blend to the agent's row. True when the step must go on in <see cref="FinishStep"/> (an event of the state is due, or the state has ended and goes on to another).</summary>
     internal static bool Step(ref AnimatorClock k, float deltaTime, AgentStore agents, out float from, out float to, out bool inclusive)
     {
         from = 0f;
@@ -271,7 +271,11 @@ public sealed class Animator : Component, IAnimationStepper
 
         inclusive = k.AtStart;
         k.AtStart = false;
-        return state.Clip.EventArray.Length > 0 || (!state.Loops && k.Phase >= 1f && state.NextStateIndex >= 0);
+        ClipEvent[] events = state.Clip.EventArray;
+        int cycle = 0;
+        int e = 0;
+        return (events.Length > 0 && NextDue(events, LastCycle(state, to), from, to, inclusive, ref cycle, ref e))
+            || (!state.Loops && k.Phase >= 1f && state.NextStateIndex >= 0);
     }
 
     /// <summary>The rest of a step that <see cref="Step"/> asked for: the state's events between the two times, then its end.</summary>
@@ -329,10 +333,30 @@ public sealed class Animator : Component, IAnimationStepper
         }
 
         int entry = Clock.Entries;
-        int lastCycle = state.Loops ? Math.Min((int)MathF.Floor(to), MaxCyclesPerStep) : 0;
-        for (int cycle = 0; cycle <= lastCycle; cycle++)
+        int lastCycle = LastCycle(state, to);
+        int cycle = 0;
+        int e = 0;
+        while (NextDue(events, lastCycle, from, to, inclusive, ref cycle, ref e))
         {
-            for (int e = 0; e < events.Length; e++)
+            if (!Dispatch(events[e].Binding) || Clock.Entries != entry)
+            {
+                return false;
+            }
+
+            e++;
+        }
+
+        return true;
+    }
+
+    private static int LastCycle(AnimatorState state, float to) => state.Loops ? Math.Min((int)MathF.Floor(to), MaxCyclesPerStep) : 0;
+
+    // Moves (cycle, e) on to the next event due between from and to; false once there is none.
+    private static bool NextDue(ClipEvent[] events, int lastCycle, float from, float to, bool inclusive, ref int cycle, ref int e)
+    {
+        for (; cycle <= lastCycle; cycle++, e = 0)
+        {
+            for (; e < events.Length; e++)
             {
                 float at = cycle + events[e].NormalizedTime;
                 if (at > to)
@@ -345,14 +369,11 @@ public sealed class Animator : Component, IAnimationStepper
                     continue;
                 }
 
-                if (!Dispatch(events[e].Binding) || Clock.Entries != entry)
-                {
-                    return false;
-                }
+                return true;
             }
         }
 
-        return true;
+        return false;
     }
 
     private bool Dispatch(ClipEventBinding binding)
