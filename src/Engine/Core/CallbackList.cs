@@ -8,6 +8,10 @@ namespace Muster.Engine;
 public sealed class CallbackList<T>
 {
     private readonly List<Action<T>> handlers = [];
+
+    // Each handler's target, beside it: a removal compares these first, so it looks into only the
+    // handlers of the same target rather than into every delegate of a list of thousands.
+    private readonly List<object?> targets = [];
     private Action<T>[] snapshot = [];
     private int raising;
 
@@ -18,6 +22,7 @@ public sealed class CallbackList<T>
         if (handler is not null)
         {
             handlers.Add(handler);
+            targets.Add(handler.Target);
         }
     }
 
@@ -29,19 +34,30 @@ public sealed class CallbackList<T>
             return;
         }
 
-        int i = handlers.LastIndexOf(handler);
-        if (i >= 0)
+        // Equal delegates have the same target, so this finds what a search by equality finds.
+        object? target = handler.Target;
+        for (int i = handlers.Count - 1; i >= 0; i--)
         {
-            handlers.RemoveAt(i);
+            if (ReferenceEquals(targets[i], target) && handlers[i].Equals(handler))
+            {
+                handlers.RemoveAt(i);
+                targets.RemoveAt(i);
+                return;
+            }
         }
     }
 
-    public void Clear() => handlers.Clear();
+    public void Clear()
+    {
+        handlers.Clear();
+        targets.Clear();
+    }
 
     /// <summary>Makes room for <paramref name="capacity"/> handlers up front, so adding and raising that many allocates nothing.</summary>
     public void EnsureCapacity(int capacity)
     {
         handlers.EnsureCapacity(capacity);
+        targets.EnsureCapacity(capacity);
         if (snapshot.Length < capacity)
         {
             snapshot = new Action<T>[capacity];
