@@ -138,9 +138,16 @@ public sealed class ScorePanel : Component
             // Written in place: the counts change every refresh of a match.
             Span<char> into = stackalloc char[RowRoom];
             string name = rowShownNames[row];
-            if (into.TryWrite(CultureInfo.InvariantCulture, $"{place + 1}. {name} ({count})", out int n))
+            var w = new CharWriter(into);
+            w.Add(place + 1);
+            w.Add(". ");
+            w.Add(name);
+            w.Add(" (");
+            w.Add(count);
+            w.Add(")");
+            if (w.Written.Length > 0)
             {
-                texts[row].SetText(into[..n]);
+                texts[row].SetText(w.Written);
             }
             else
             {

@@ -70,6 +70,35 @@ public class HudAllocationTests
     }
 
     [Fact]
+    public void The_board_timer_and_players_left_written_with_new_figures_allocate_nothing()
+    {
+        // Every refresh writes the rows anew, with counts past the runtime's cache of number strings.
+        HudScene s = HudScene.Start(leaders: 3);
+        s.Activate("Me", "Kite", "Wren");
+        ScorePanel board = s.Find<ScorePanel>();
+        HudScene.SetCrowd(s.Leaders[1], 400);
+        board.Refresh();
+        char[] line = new char[32];
+        int n = 0;
+        int written = 0;
+
+        long allocated = Allocations.Least(() =>
+        {
+            for (int i = 0; i < 50; i++)
+            {
+                n++;
+                HudScene.SetCrowd(s.Leaders[1], 300 + (n % 90));
+                board.Refresh();
+                written = MatchStatus.FormatTime(3600 + n, line) + MatchStatus.PlayersLeft(2 + (n % 5), line);
+            }
+        });
+
+        Assert.Equal(0, allocated);
+        Assert.Equal($"1. Kite ({300 + (n % 90)})", board.texts[0].Text);
+        Assert.True(written > 0);
+    }
+
+    [Fact]
     public void Hits_on_the_users_leader_several_to_a_frame_restart_the_flash_and_allocate_nothing()
     {
         HudScene s = HudScene.Start(leaders: 1);
