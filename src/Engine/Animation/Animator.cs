@@ -28,6 +28,7 @@ public sealed class Animator : Component, IAnimationStepper
     private AnimatorClock own = AnimatorClock.Idle;
     private int stepIndex = -1;
 
+
     public AnimatorController? Controller
     {
         get => controller;
@@ -45,6 +46,7 @@ public sealed class Animator : Component, IAnimationStepper
             ref AnimatorClock k = ref Clock;
             k.Controller = value;
             k.Floats = floats;
+            k.EventsBound = false;
             ResetToDefault();
         }
     }
@@ -221,7 +223,7 @@ public sealed class Animator : Component, IAnimationStepper
         }
     }
 
-    /// <summary>Moves the clock on by a frame and hands its blend to the agent's row. True when the step must go on in <see cref="FinishStep"/> (an event of the state is due, or the state has ended and goes on to another).</summary>
+    /// <summary>Moves the clock on by a frame and hands its blend to the agent's row. True when the step must go on in <see cref="FinishStep"/> (the first step since the controller was set, an event of the state is due, or the state has ended and goes on to another).</summary>
     internal static bool Step(ref AnimatorClock k, float deltaTime, AgentStore agents, out float from, out float to, out bool inclusive)
     {
         from = 0f;
@@ -274,14 +276,22 @@ public sealed class Animator : Component, IAnimationStepper
         ClipEvent[] events = state.Clip.EventArray;
         int cycle = 0;
         int e = 0;
-        return (events.Length > 0 && NextDue(events, LastCycle(state, to), from, to, inclusive, ref cycle, ref e))
+        return !k.EventsBound
+            || (events.Length > 0 && NextDue(events, LastCycle(state, to), from, to, inclusive, ref cycle, ref e))
             || (!state.Loops && k.Phase >= 1f && state.NextStateIndex >= 0);
     }
 
     /// <summary>The rest of a step that <see cref="Step"/> asked for: the state's events between the two times, then its end.</summary>
     internal void FinishStep(float from, float to, bool inclusive)
     {
-        AnimatorState state = controller!.StateArray[Clock.Current];
+        ref AnimatorClock k = ref Clock;
+        if (!k.EventsBound)
+        {
+            k.EventsBound = true;
+            ClipEventHandlers.BindAll(controller!, SceneObject.Components);
+        }
+
+        AnimatorState state = controller!.StateArray[k.Current];
         if (!FireEvents(state, from, to, inclusive))
         {
             return;

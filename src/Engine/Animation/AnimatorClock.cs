@@ -30,6 +30,10 @@ internal struct AnimatorClock
     public float BlendValue;
     public bool AtStart;
 
+    // Whether the controller's event handlers have been resolved for the object's components (on
+    // the first step, so a strike in the middle of a match runs no reflection).
+    public bool EventsBound;
+
     // Set on an animator's clock in the system's array; a slot without one steps its component.
     public bool IsAnimator;
 

@@ -15,6 +15,10 @@ public sealed class CallbackList<T>
     private Action<T>[] snapshot = [];
     private int raising;
 
+    // A buffer per depth of raises nested inside handlers (a crowd's target handler that turns the
+    // crowd again), kept for the next time: grown only when a raise nests deeper or wider than before.
+    private readonly List<Action<T>[]> nestedSnapshots = [];
+
     public int Count => handlers.Count;
 
     public void Add(Action<T>? handler)
@@ -34,7 +38,9 @@ public sealed class CallbackList<T>
             return;
         }
 
-        // Equal delegates have the same target, so this finds what a search by equality finds.
+        // By hand rather than LastIndexOf, whose first call for a handler type makes its comparer
+        // mid-match. Equal delegates have the same target, so comparing targets first finds what a
+        // search by equality finds.
         object? target = handler.Target;
         for (int i = handlers.Count - 1; i >= 0; i--)
         {
@@ -72,7 +78,7 @@ public sealed class CallbackList<T>
             return;
         }
 
-        // The shared buffer serves the outermost raise; a raise nested inside a handler gets its own.
+        // The shared buffer serves the outermost raise; a raise nested inside a handler takes its depth's.
         Action<T>[] buffer;
         if (raising == 0)
         {
@@ -85,7 +91,18 @@ public sealed class CallbackList<T>
         }
         else
         {
-            buffer = new Action<T>[count];
+            int depth = raising - 1;
+            if (depth == nestedSnapshots.Count)
+            {
+                nestedSnapshots.Add([]);
+            }
+
+            if (nestedSnapshots[depth].Length < count)
+            {
+                nestedSnapshots[depth] = new Action<T>[Math.Max(count, nestedSnapshots[depth].Length * 2)];
+            }
+
+            buffer = nestedSnapshots[depth];
         }
 
         handlers.CopyTo(buffer);
