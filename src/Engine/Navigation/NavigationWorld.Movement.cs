@@ -27,7 +27,6 @@ public sealed partial class NavigationWorld
     private float[] heights = new float[64];
     private Transform[] transforms = new Transform[64];
     private AgentHandle[] handles = new AgentHandle[64];
-    private bool slotsDirty = true;
     private int stepCount;
     private TurnMemo turnMemo = new(float.NaN);
     private readonly AdvanceRanges advanceRanges;
@@ -61,13 +60,16 @@ public sealed partial class NavigationWorld
             stepCount++;
         }
 
-        for (int i = 0; i < agents.Count; i++)
+        // Only steered agents have steering to clear; the others' is zero already.
+        for (int i = 0; i < steered.Count; i++)
         {
-            AgentPath path = agents[i].Path;
+            AgentPath path = steered[i].Path;
             path.SteerMove = Vector2.Zero;
             path.SteerStep = Vector2.Zero;
+            path.Steered = false;
         }
 
+        steered.Clear();
         SearchesLastFrame = searchesThisFrame;
         SearchNodesLastFrame = searchNodeBudget - budgetLeft;
         searchesThisFrame = 0;
@@ -81,21 +83,36 @@ public sealed partial class NavigationWorld
     public const int MaxSubsteps = 16;
 
     // Enough sub-steps that the fastest agent, walking or steered, keeps within the travel limit.
+    // The fastest speed gives the largest walk over a frame of zero or more seconds (rounding keeps
+    // the order of the products), so only steered agents are looked at one by one.
     private int SubstepsFor(float deltaTime)
     {
         float travel = 0f;
-        for (int i = 0; i < agents.Count; i++)
+        if (deltaTime >= 0f)
         {
-            NavMeshAgent agent = agents[i];
-            float speed = float.IsFinite(agent.Speed) ? agent.Speed : 0f;
-            travel = MathF.Max(travel, MathF.Max(speed * deltaTime, agent.Path.SteerMove.Length()));
+            if (TopSpeed(out float speed))
+            {
+                travel = MathF.Max(travel, speed * deltaTime);
+            }
+        }
+        else
+        {
+            for (int i = 0; i < agents.Count; i++)
+            {
+                travel = MathF.Max(travel, TravelSpeed(agents[i].Speed) * deltaTime);
+            }
+        }
+
+        for (int i = 0; i < steered.Count; i++)
+        {
+            travel = MathF.Max(travel, steered[i].Path.SteerMove.Length());
         }
 
         int substeps = (int)MathF.Ceiling((travel / MaxSubstepTravel) - 1e-4f);
         substeps = Math.Clamp(substeps, 1, MaxSubsteps);
-        for (int i = 0; i < agents.Count; i++)
+        for (int i = 0; i < steered.Count; i++)
         {
-            AgentPath path = agents[i].Path;
+            AgentPath path = steered[i].Path;
             path.SteerStep = path.SteerMove / substeps;
         }
 
@@ -119,19 +136,17 @@ public sealed partial class NavigationWorld
             heights = new float[size];
             transforms = new Transform[size];
             handles = new AgentHandle[size];
-            slotsDirty = true;
+            filled = 0;
         }
 
-        if (slotsDirty)
+        for (int i = filled; i < n; i++)
         {
-            slotsDirty = false;
-            for (int i = 0; i < n; i++)
-            {
-                transforms[i] = agents[i].Path.Transform;
-                handles[i] = agents[i].Handle;
-                radii[i] = RadiusOf(agents[i]);
-            }
+            transforms[i] = agents[i].Path.Transform;
+            handles[i] = agents[i].Handle;
+            radii[i] = RadiusOf(agents[i]);
         }
+
+        filled = n;
 
         AgentStore store = app.Agents;
         Span<Vector3> storePositions = store.Positions;
