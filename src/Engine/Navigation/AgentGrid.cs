@@ -43,8 +43,8 @@ internal sealed class AgentGrid
         ownRows = new OwnRows(this);
     }
 
-    /// <summary>Whether neighbours are weighed eight at a time (where the processor can); tests compare both ways.</summary>
-    internal bool Lanes256 { get; set; } = Vector256.IsHardwareAccelerated;
+    /// <summary>Whether neighbours are weighed eight or four at a time (where the processor can); tests compare both ways.</summary>
+    internal bool InLanes { get; set; } = Vector256.IsHardwareAccelerated;
 
     public void Build(Vector2[] positions, float[] radii, int count, float cellSize)
     {
@@ -268,68 +268,104 @@ internal sealed class AgentGrid
     // those are passed over), so every sum comes out the same to the bit.
     private Vector2 PairsWith(int a, int from, int to, float rangeFactor)
     {
-        float ax = sortedX[a];
-        float az = sortedZ[a];
-        float ra = sortedRadius[a];
         float sumX = 0f;
         float sumZ = 0f;
         int b = from;
-        if (Lanes256 && to - from >= Lanes)
+        if (InLanes && to - from >= 4)
         {
             Span<float> parts = stackalloc float[2 * Lanes];
-            ref float xs = ref MemoryMarshal.GetArrayDataReference(sortedX);
-            ref float zs = ref MemoryMarshal.GetArrayDataReference(sortedZ);
-            ref float rs = ref MemoryMarshal.GetArrayDataReference(sortedRadius);
-            ref float outX = ref MemoryMarshal.GetArrayDataReference(pushX);
-            ref float outZ = ref MemoryMarshal.GetArrayDataReference(pushZ);
             ref float partsRef = ref MemoryMarshal.GetReference(parts);
-            Vector256<float> vax = Vector256.Create(ax);
-            Vector256<float> vaz = Vector256.Create(az);
-            Vector256<float> vra = Vector256.Create(ra);
-            Vector256<float> factor = Vector256.Create(rangeFactor);
-            Vector256<float> overlap = Vector256.Create(OverlapPush);
-            Vector256<float> tie = Vector256.Create(1e-4f);
             for (; b + Lanes <= to; b += Lanes)
             {
-                Vector256<float> dx = vax - Vector256.LoadUnsafe(ref xs, (nuint)b);
-                Vector256<float> dz = vaz - Vector256.LoadUnsafe(ref zs, (nuint)b);
-                Vector256<float> dist = Vector256.Sqrt((dx * dx) + (dz * dz));
-                if (!Vector256.GreaterThanAll(dist, tie))
-                {
-                    // Two on the very same spot: these take the one-by-one way.
-                    PairsOneByOne(a, b, b + Lanes, rangeFactor, ref sumX, ref sumZ);
-                    continue;
-                }
+                PairsEight(a, b, rangeFactor, ref partsRef, ref sumX, ref sumZ);
+            }
 
-                Vector256<float> contact = vra + Vector256.LoadUnsafe(ref rs, (nuint)b);
-                Vector256<float> range = contact * factor;
-                Vector256<float> w = Vector256.Max(Vector256<float>.Zero, Vector256<float>.One - (dist / range))
-                    + (overlap * Vector256.Max(Vector256<float>.Zero, Vector256<float>.One - (dist / contact)));
-                Vector256<float> scale = w / dist;
-                Vector256<float> px = dx * scale;
-                Vector256<float> pz = dz * scale;
-                uint live = ~(Vector256.Equals(px, Vector256<float>.Zero) & Vector256.Equals(pz, Vector256<float>.Zero)).ExtractMostSignificantBits() & 0xFFu;
-                if (live == 0)
-                {
-                    continue;
-                }
-
-                (Vector256.LoadUnsafe(ref outX, (nuint)b) - px).StoreUnsafe(ref outX, (nuint)b);
-                (Vector256.LoadUnsafe(ref outZ, (nuint)b) - pz).StoreUnsafe(ref outZ, (nuint)b);
-                px.StoreUnsafe(ref partsRef);
-                pz.StoreUnsafe(ref partsRef, Lanes);
-                while (live != 0)
-                {
-                    int k = BitOperations.TrailingZeroCount(live);
-                    sumX += Unsafe.Add(ref partsRef, k);
-                    sumZ += Unsafe.Add(ref partsRef, Lanes + k);
-                    live &= live - 1;
-                }
+            if (b + 4 <= to)
+            {
+                PairsFour(a, b, rangeFactor, ref partsRef, ref sumX, ref sumZ);
+                b += 4;
             }
         }
 
         PairsOneByOne(a, b, to, rangeFactor, ref sumX, ref sumZ);
         return new Vector2(sumX, sumZ);
+    }
+
+    // Neighbours [b, b + 8) of a, each lane as the one-by-one loop weighs it.
+    private void PairsEight(int a, int b, float rangeFactor, ref float partsRef, ref float sumX, ref float sumZ)
+    {
+        Vector256<float> dx = Vector256.Create(sortedX[a]) - Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(sortedX), (nuint)b);
+        Vector256<float> dz = Vector256.Create(sortedZ[a]) - Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(sortedZ), (nuint)b);
+        Vector256<float> dist = Vector256.Sqrt((dx * dx) + (dz * dz));
+        if (!Vector256.GreaterThanAll(dist, Vector256.Create(1e-4f)))
+        {
+            // Two on the very same spot: these take the one-by-one way.
+            PairsOneByOne(a, b, b + Lanes, rangeFactor, ref sumX, ref sumZ);
+            return;
+        }
+
+        Vector256<float> contact = Vector256.Create(sortedRadius[a]) + Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(sortedRadius), (nuint)b);
+        Vector256<float> range = contact * Vector256.Create(rangeFactor);
+        Vector256<float> w = Vector256.Max(Vector256<float>.Zero, Vector256<float>.One - (dist / range))
+            + (Vector256.Create(OverlapPush) * Vector256.Max(Vector256<float>.Zero, Vector256<float>.One - (dist / contact)));
+        Vector256<float> scale = w / dist;
+        Vector256<float> px = dx * scale;
+        Vector256<float> pz = dz * scale;
+        uint live = ~(Vector256.Equals(px, Vector256<float>.Zero) & Vector256.Equals(pz, Vector256<float>.Zero)).ExtractMostSignificantBits() & 0xFFu;
+        if (live != 0)
+        {
+            ref float outX = ref MemoryMarshal.GetArrayDataReference(pushX);
+            ref float outZ = ref MemoryMarshal.GetArrayDataReference(pushZ);
+            (Vector256.LoadUnsafe(ref outX, (nuint)b) - px).StoreUnsafe(ref outX, (nuint)b);
+            (Vector256.LoadUnsafe(ref outZ, (nuint)b) - pz).StoreUnsafe(ref outZ, (nuint)b);
+            px.StoreUnsafe(ref partsRef);
+            pz.StoreUnsafe(ref partsRef, Lanes);
+            AddParts(live, ref partsRef, ref sumX, ref sumZ);
+        }
+    }
+
+    // Neighbours [b, b + 4) of a: the eight-lane weighing on four lanes, for the rest of a run.
+    private void PairsFour(int a, int b, float rangeFactor, ref float partsRef, ref float sumX, ref float sumZ)
+    {
+        var dx = Vector128.Create(sortedX[a]) - Vector128.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(sortedX), (nuint)b);
+        var dz = Vector128.Create(sortedZ[a]) - Vector128.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(sortedZ), (nuint)b);
+        var dist = Vector128.Sqrt((dx * dx) + (dz * dz));
+        if (!Vector128.GreaterThanAll(dist, Vector128.Create(1e-4f)))
+        {
+            PairsOneByOne(a, b, b + 4, rangeFactor, ref sumX, ref sumZ);
+            return;
+        }
+
+        var contact = Vector128.Create(sortedRadius[a]) + Vector128.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(sortedRadius), (nuint)b);
+        var range = contact * Vector128.Create(rangeFactor);
+        var w = Vector128.Max(Vector128<float>.Zero, Vector128<float>.One - (dist / range))
+            + (Vector128.Create(OverlapPush) * Vector128.Max(Vector128<float>.Zero, Vector128<float>.One - (dist / contact)));
+        var scale = w / dist;
+        var px = dx * scale;
+        var pz = dz * scale;
+        uint live = ~(Vector128.Equals(px, Vector128<float>.Zero) & Vector128.Equals(pz, Vector128<float>.Zero)).ExtractMostSignificantBits() & 0xFu;
+        if (live != 0)
+        {
+            ref float outX = ref MemoryMarshal.GetArrayDataReference(pushX);
+            ref float outZ = ref MemoryMarshal.GetArrayDataReference(pushZ);
+            (Vector128.LoadUnsafe(ref outX, (nuint)b) - px).StoreUnsafe(ref outX, (nuint)b);
+            (Vector128.LoadUnsafe(ref outZ, (nuint)b) - pz).StoreUnsafe(ref outZ, (nuint)b);
+            px.StoreUnsafe(ref partsRef);
+            pz.StoreUnsafe(ref partsRef, Lanes);
+            AddParts(live, ref partsRef, ref sumX, ref sumZ);
+        }
+    }
+
+    // Adds the lanes' parts to a's sum in lane order; a lane whose part is zero would leave it as it is.
+    private static void AddParts(uint live, ref float partsRef, ref float sumX, ref float sumZ)
+    {
+        while (live != 0)
+        {
+            int k = BitOperations.TrailingZeroCount(live);
+            sumX += Unsafe.Add(ref partsRef, k);
+            sumZ += Unsafe.Add(ref partsRef, Lanes + k);
+            live &= live - 1;
+        }
     }
 
     private const int Lanes = 8;

@@ -327,7 +327,7 @@ public sealed partial class NavigationWorld
         }
 
         AgentStore store = app.Agents;
-        int row = store.RowOf(agent.Handle);
+        int row = store.RowOf(handles[i]);
         Vector2 q = p;
         if (move != Vector2.Zero)
         {

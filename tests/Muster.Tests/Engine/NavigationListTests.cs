@@ -126,8 +126,8 @@ public class NavigationListTests
             radii[i] = i % 3 == 0 ? 0.6f : 0.3f;
         }
 
-        Vector2[] lanes = PushesOf(positions, radii, rangeFactor, lanes256: true);
-        Vector2[] single = PushesOf(positions, radii, rangeFactor, lanes256: false);
+        Vector2[] lanes = PushesOf(positions, radii, rangeFactor, inLanes: true);
+        Vector2[] single = PushesOf(positions, radii, rangeFactor, inLanes: false);
         for (int i = 0; i < count; i++)
         {
             Assert.True(lanes[i].Equals(single[i]), $"agent {i}: {lanes[i]} eight at a time, {single[i]} one by one");
@@ -136,9 +136,9 @@ public class NavigationListTests
         Assert.Contains(single, p => p != Vector2.Zero);
     }
 
-    private static Vector2[] PushesOf(Vector2[] positions, float[] radii, float rangeFactor, bool lanes256)
+    private static Vector2[] PushesOf(Vector2[] positions, float[] radii, float rangeFactor, bool inLanes)
     {
-        var grid = new AgentGrid { Lanes256 = lanes256 };
+        var grid = new AgentGrid { InLanes = inLanes };
         grid.Build(positions, radii, positions.Length, 2f * 0.6f * rangeFactor);
         var pushes = new Vector2[positions.Length];
         grid.Pushes(pushes, positions.Length, rangeFactor);
