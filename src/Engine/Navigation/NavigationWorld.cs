@@ -26,6 +26,8 @@ public sealed partial class NavigationWorld
     {
         this.app = app;
         advanceRanges = new AdvanceRanges(this);
+        checkRanges = new CheckRanges(this);
+        gatherRanges = new GatherRanges(this);
         app.Scenes.Loaded += OnSceneLoaded;
     }
 
