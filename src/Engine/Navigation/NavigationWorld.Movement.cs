@@ -421,9 +421,15 @@ public sealed partial class NavigationWorld
             return;
         }
 
+        if (path.Arrived)
+        {
+            agent.RemainingDistance = Vector2.Distance(p, path.Final);
+            return;
+        }
+
         float stopAt = float.IsFinite(agent.StoppingDistance) ? Math.Max(agent.StoppingDistance, 0f) : 0f;
         float remaining = path.RemainingFrom(p);
-        if (!path.Arrived && remaining <= stopAt + 1e-4f && !agent.IsStopped)
+        if (remaining <= stopAt + 1e-4f && !agent.IsStopped)
         {
             path.Arrived = true;
         }
