@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 
@@ -262,37 +261,33 @@ internal sealed class AgentGrid
         pushZ[a] += push.Y;
     }
 
-    // The push on a from the agents in [from, to), which get the opposite parts. Eight neighbours
-    // are weighed at a time, each lane computing what the one-by-one loop does, and the parts are
-    // then added to a's sum one by one in the same order (a part of zero leaves a sum as it is, so
-    // those are passed over), so every sum comes out the same to the bit.
+    // The push on a from the agents in [from, to), which get the opposite parts. Eight (then four)
+    // neighbours are weighed at a time, each lane computing what the one-by-one loop does, and the
+    // parts are then added to a's sum one by one in the same order (a part of zero leaves a sum as it
+    // is, so those are passed over), so every sum comes out the same to the bit.
     private Vector2 PairsWith(int a, int from, int to, float rangeFactor)
     {
-        float sumX = 0f;
-        float sumZ = 0f;
+        Vector2 push = Vector2.Zero;
         int b = from;
-        if (InLanes && to - from >= 4)
+        if (InLanes)
         {
-            Span<float> parts = stackalloc float[2 * Lanes];
-            ref float partsRef = ref MemoryMarshal.GetReference(parts);
-            for (; b + Lanes <= to; b += Lanes)
+            for (; b + 8 <= to; b += 8)
             {
-                PairsEight(a, b, rangeFactor, ref partsRef, ref sumX, ref sumZ);
+                push = PairsEight(a, b, rangeFactor, push);
             }
 
             if (b + 4 <= to)
             {
-                PairsFour(a, b, rangeFactor, ref partsRef, ref sumX, ref sumZ);
+                push = PairsFour(a, b, rangeFactor, push);
                 b += 4;
             }
         }
 
-        PairsOneByOne(a, b, to, rangeFactor, ref sumX, ref sumZ);
-        return new Vector2(sumX, sumZ);
+        return PairsOneByOne(a, b, to, rangeFactor, push);
     }
 
-    // Neighbours [b, b + 8) of a, each lane as the one-by-one loop weighs it.
-    private void PairsEight(int a, int b, float rangeFactor, ref float partsRef, ref float sumX, ref float sumZ)
+    // Neighbours [b, b + 8) of a, each lane as the one-by-one loop weighs it; returns the sum so far.
+    private Vector2 PairsEight(int a, int b, float rangeFactor, Vector2 push)
     {
         Vector256<float> dx = Vector256.Create(sortedX[a]) - Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(sortedX), (nuint)b);
         Vector256<float> dz = Vector256.Create(sortedZ[a]) - Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(sortedZ), (nuint)b);
@@ -300,8 +295,7 @@ internal sealed class AgentGrid
         if (!Vector256.GreaterThanAll(dist, Vector256.Create(1e-4f)))
         {
             // Two on the very same spot: these take the one-by-one way.
-            PairsOneByOne(a, b, b + Lanes, rangeFactor, ref sumX, ref sumZ);
-            return;
+            return PairsOneByOne(a, b, b + 8, rangeFactor, push);
         }
 
         Vector256<float> contact = Vector256.Create(sortedRadius[a]) + Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(sortedRadius), (nuint)b);
@@ -312,28 +306,36 @@ internal sealed class AgentGrid
         Vector256<float> px = dx * scale;
         Vector256<float> pz = dz * scale;
         uint live = ~(Vector256.Equals(px, Vector256<float>.Zero) & Vector256.Equals(pz, Vector256<float>.Zero)).ExtractMostSignificantBits() & 0xFFu;
-        if (live != 0)
+        if (live == 0)
         {
-            ref float outX = ref MemoryMarshal.GetArrayDataReference(pushX);
-            ref float outZ = ref MemoryMarshal.GetArrayDataReference(pushZ);
-            (Vector256.LoadUnsafe(ref outX, (nuint)b) - px).StoreUnsafe(ref outX, (nuint)b);
-            (Vector256.LoadUnsafe(ref outZ, (nuint)b) - pz).StoreUnsafe(ref outZ, (nuint)b);
-            px.StoreUnsafe(ref partsRef);
-            pz.StoreUnsafe(ref partsRef, Lanes);
-            AddParts(live, ref partsRef, ref sumX, ref sumZ);
+            return push;
         }
+
+        ref float outX = ref MemoryMarshal.GetArrayDataReference(pushX);
+        ref float outZ = ref MemoryMarshal.GetArrayDataReference(pushZ);
+        (Vector256.LoadUnsafe(ref outX, (nuint)b) - px).StoreUnsafe(ref outX, (nuint)b);
+        (Vector256.LoadUnsafe(ref outZ, (nuint)b) - pz).StoreUnsafe(ref outZ, (nuint)b);
+
+        // In lane order; a lane whose part is zero would leave the sum as it is.
+        while (live != 0)
+        {
+            int k = BitOperations.TrailingZeroCount(live);
+            push += new Vector2(px.GetElement(k), pz.GetElement(k));
+            live &= live - 1;
+        }
+
+        return push;
     }
 
     // Neighbours [b, b + 4) of a: the eight-lane weighing on four lanes, for the rest of a run.
-    private void PairsFour(int a, int b, float rangeFactor, ref float partsRef, ref float sumX, ref float sumZ)
+    private Vector2 PairsFour(int a, int b, float rangeFactor, Vector2 push)
     {
         var dx = Vector128.Create(sortedX[a]) - Vector128.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(sortedX), (nuint)b);
         var dz = Vector128.Create(sortedZ[a]) - Vector128.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(sortedZ), (nuint)b);
         var dist = Vector128.Sqrt((dx * dx) + (dz * dz));
         if (!Vector128.GreaterThanAll(dist, Vector128.Create(1e-4f)))
         {
-            PairsOneByOne(a, b, b + 4, rangeFactor, ref sumX, ref sumZ);
-            return;
+            return PairsOneByOne(a, b, b + 4, rangeFactor, push);
         }
 
         var contact = Vector128.Create(sortedRadius[a]) + Vector128.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(sortedRadius), (nuint)b);
@@ -344,37 +346,29 @@ internal sealed class AgentGrid
         var px = dx * scale;
         var pz = dz * scale;
         uint live = ~(Vector128.Equals(px, Vector128<float>.Zero) & Vector128.Equals(pz, Vector128<float>.Zero)).ExtractMostSignificantBits() & 0xFu;
-        if (live != 0)
+        if (live == 0)
         {
-            ref float outX = ref MemoryMarshal.GetArrayDataReference(pushX);
-            ref float outZ = ref MemoryMarshal.GetArrayDataReference(pushZ);
-            (Vector128.LoadUnsafe(ref outX, (nuint)b) - px).StoreUnsafe(ref outX, (nuint)b);
-            (Vector128.LoadUnsafe(ref outZ, (nuint)b) - pz).StoreUnsafe(ref outZ, (nuint)b);
-            px.StoreUnsafe(ref partsRef);
-            pz.StoreUnsafe(ref partsRef, Lanes);
-            AddParts(live, ref partsRef, ref sumX, ref sumZ);
+            return push;
         }
-    }
 
-    // Adds the lanes' parts to a's sum in lane order; a lane whose part is zero would leave it as it is.
-    private static void AddParts(uint live, ref float partsRef, ref float sumX, ref float sumZ)
-    {
+        ref float outX = ref MemoryMarshal.GetArrayDataReference(pushX);
+        ref float outZ = ref MemoryMarshal.GetArrayDataReference(pushZ);
+        (Vector128.LoadUnsafe(ref outX, (nuint)b) - px).StoreUnsafe(ref outX, (nuint)b);
+        (Vector128.LoadUnsafe(ref outZ, (nuint)b) - pz).StoreUnsafe(ref outZ, (nuint)b);
         while (live != 0)
         {
             int k = BitOperations.TrailingZeroCount(live);
-            sumX += Unsafe.Add(ref partsRef, k);
-            sumZ += Unsafe.Add(ref partsRef, Lanes + k);
+            push += new Vector2(px.GetElement(k), pz.GetElement(k));
             live &= live - 1;
         }
+
+        return push;
     }
 
-    private const int Lanes = 8;
-
-    private void PairsOneByOne(int a, int from, int to, float rangeFactor, ref float sumX, ref float sumZ)
+    private Vector2 PairsOneByOne(int a, int from, int to, float rangeFactor, Vector2 push)
     {
         var pa = new Vector2(sortedX[a], sortedZ[a]);
         float ra = sortedRadius[a];
-        var push = new Vector2(sumX, sumZ);
         for (int b = from; b < to; b++)
         {
             // Without a branch on the range: most candidates are near it, so a branch would often mispredict.
@@ -391,8 +385,7 @@ internal sealed class AgentGrid
             pushZ[b] -= part.Y;
         }
 
-        sumX = push.X;
-        sumZ = push.Y;
+        return push;
     }
 
     private int CellOf(Vector2 p)
