@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Muster.Engine;
 
 // The agent list's bookkeeping. Each agent's place is found from when it joined (the list keeps
@@ -74,7 +76,10 @@ public sealed partial class NavigationWorld
         int start = Math.Min(firstLeaver, count);
         firstLeaver = int.MaxValue;
 
-        // Those before the first leaver stay where they are: only the rest slide down.
+        // Those before the first leaver stay where they are: only the rest slide down. Moved through
+        // spans, which check the element type once rather than on every store.
+        Span<NavMeshAgent> listed = CollectionsMarshal.AsSpan(agents);
+        Span<Transform> placeTransforms = transforms;
         int kept = start;
         int keptFilled = Math.Min(filled, start);
         for (int i = start; i < count; i++)
@@ -82,17 +87,17 @@ public sealed partial class NavigationWorld
             if (leaving[i])
             {
                 leaving[i] = false;
-                agents[i].Path.InList = false;
+                listed[i].Path.InList = false;
                 continue;
             }
 
             if (kept != i)
             {
-                agents[kept] = agents[i];
+                listed[kept] = listed[i];
                 joins[kept] = joins[i];
                 if (i < filled)
                 {
-                    transforms[kept] = transforms[i];
+                    placeTransforms[kept] = placeTransforms[i];
                     handles[kept] = handles[i];
                     radii[kept] = radii[i];
                 }
