@@ -111,7 +111,7 @@ public sealed class CrowdContainer
     public void RemoveAgent(Agent agent)
     {
         ArgumentNullException.ThrowIfNull(agent);
-        int index = crowdList.IndexOf(agent);
+        int index = ListOps.IndexOf(crowdList, agent);
         if (index < 0)
         {
             return;
