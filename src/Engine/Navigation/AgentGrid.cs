@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Muster.Engine;
 
@@ -18,9 +20,11 @@ internal sealed class AgentGrid
     private int[] cellStart = new int[2];
     private int[] sorted = new int[16];
     private int[] agentCell = new int[16];
-    private Vector2[] sortedPosition = new Vector2[16];
+    private float[] sortedX = new float[16];
+    private float[] sortedZ = new float[16];
     private float[] sortedRadius = new float[16];
-    private Vector2[] sortedPush = new Vector2[16];
+    private float[] pushX = new float[16];
+    private float[] pushZ = new float[16];
     private Vector2[] abovePush = new Vector2[16];
     private readonly AboveRows aboveRows;
     private readonly OwnRows ownRows;
@@ -37,6 +41,9 @@ internal sealed class AgentGrid
         aboveRows = new AboveRows(this);
         ownRows = new OwnRows(this);
     }
+
+    /// <summary>Whether neighbours are weighed eight or four at a time (where the processor can); tests compare both ways.</summary>
+    internal bool InLanes { get; set; } = Vector256.IsHardwareAccelerated;
 
     public void Build(Vector2[] positions, float[] radii, int count, float cellSize)
     {
@@ -78,9 +85,11 @@ internal sealed class AgentGrid
             int size = Math.Max(count, sorted.Length * 2);
             sorted = new int[size];
             agentCell = new int[size];
-            sortedPosition = new Vector2[size];
+            sortedX = new float[size];
+            sortedZ = new float[size];
             sortedRadius = new float[size];
-            sortedPush = new Vector2[size];
+            pushX = new float[size];
+            pushZ = new float[size];
             abovePush = new Vector2[size];
         }
 
@@ -102,7 +111,8 @@ internal sealed class AgentGrid
         {
             int slot = --cellStart[agentCell[i] + 1];
             sorted[slot] = i;
-            sortedPosition[slot] = positions[i];
+            sortedX[slot] = positions[i].X;
+            sortedZ[slot] = positions[i].Y;
             sortedRadius[slot] = radii[i];
         }
 
@@ -121,7 +131,8 @@ internal sealed class AgentGrid
     /// </summary>
     public void Pushes(Vector2[] pushes, int count, float rangeFactor)
     {
-        Array.Clear(sortedPush, 0, count);
+        Array.Clear(pushX, 0, count);
+        Array.Clear(pushZ, 0, count);
         for (int cz = 0; cz < height; cz++)
         {
             bool hasRowAbove = cz + 1 < height;
@@ -143,15 +154,15 @@ internal sealed class AgentGrid
                 int aboveEnd = hasRowAbove ? cellStart[cx + 1 < width ? up + 2 : up + 1] : 0;
                 for (; a < end; a++)
                 {
-                    sortedPush[a] += PairsWith(a, a + 1, sameEnd, rangeFactor);
-                    sortedPush[a] += PairsWith(a, aboveStart, aboveEnd, rangeFactor);
+                    AddPush(a, PairsWith(a, a + 1, sameEnd, rangeFactor));
+                    AddPush(a, PairsWith(a, aboveStart, aboveEnd, rangeFactor));
                 }
             }
         }
 
         for (int s = 0; s < count; s++)
         {
-            pushes[sorted[s]] = sortedPush[s];
+            pushes[sorted[s]] = new Vector2(pushX[s], pushZ[s]);
         }
     }
 
@@ -170,7 +181,8 @@ internal sealed class AgentGrid
             return;
         }
 
-        Array.Clear(sortedPush, 0, count);
+        Array.Clear(pushX, 0, count);
+        Array.Clear(pushZ, 0, count);
         pushesOut = pushes;
         passRange = rangeFactor;
         pool.Run(aboveRows, height, workers, MinRowsPerRange);
@@ -211,15 +223,15 @@ internal sealed class AgentGrid
                 int sameEnd = cx + 1 < width ? cellStart[c + 2] : end;
                 for (int a = cellStart[c]; a < end; a++)
                 {
-                    sortedPush[a] += PairsWith(a, a + 1, sameEnd, passRange);
-                    sortedPush[a] += abovePush[a];
+                    AddPush(a, PairsWith(a, a + 1, sameEnd, passRange));
+                    AddPush(a, abovePush[a]);
                 }
             }
         }
 
         for (int s = cellStart[fromRow * width]; s < cellStart[toRow * width]; s++)
         {
-            pushesOut[sorted[s]] = sortedPush[s];
+            pushesOut[sorted[s]] = new Vector2(pushX[s], pushZ[s]);
         }
     }
 
@@ -243,16 +255,124 @@ internal sealed class AgentGrid
         return i == lo ? dir : -dir;
     }
 
-    // The push on a from the agents in [from, to), which get the opposite parts.
+    private void AddPush(int a, Vector2 push)
+    {
+        pushX[a] += push.X;
+        pushZ[a] += push.Y;
+    }
+
+    // The push on a from the agents in [from, to), which get the opposite parts. Eight (then four)
+    // neighbours are weighed at a time, each lane computing what the one-by-one loop does, and the
+    // parts are then added to a's sum one by one in the same order (a part of zero leaves a sum as it
+    // is, so those are passed over), so every sum comes out the same to the bit.
     private Vector2 PairsWith(int a, int from, int to, float rangeFactor)
     {
-        Vector2 pa = sortedPosition[a];
-        float ra = sortedRadius[a];
         Vector2 push = Vector2.Zero;
+        int b = from;
+        if (InLanes)
+        {
+            for (; b + 8 <= to; b += 8)
+            {
+                push = PairsEight(a, b, rangeFactor, push);
+            }
+
+            if (b + 4 <= to)
+            {
+                push = PairsFour(a, b, rangeFactor, push);
+                b += 4;
+            }
+        }
+
+        return PairsOneByOne(a, b, to, rangeFactor, push);
+    }
+
+    // Neighbours [b, b + 8) of a, each lane as the one-by-one loop weighs it; returns the sum so far.
+    private Vector2 PairsEight(int a, int b, float rangeFactor, Vector2 push)
+    {
+        Vector256<float> dx = Vector256.Create(sortedX[a]) - Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(sortedX), (nuint)b);
+        Vector256<float> dz = Vector256.Create(sortedZ[a]) - Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(sortedZ), (nuint)b);
+        Vector256<float> dist = Vector256.Sqrt((dx * dx) + (dz * dz));
+        if (!Vector256.GreaterThanAll(dist, Vector256.Create(1e-4f)))
+        {
+            // Two on the very same spot: these take the one-by-one way.
+            return PairsOneByOne(a, b, b + 8, rangeFactor, push);
+        }
+
+        Vector256<float> contact = Vector256.Create(sortedRadius[a]) + Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(sortedRadius), (nuint)b);
+        Vector256<float> range = contact * Vector256.Create(rangeFactor);
+        Vector256<float> w = Vector256.Max(Vector256<float>.Zero, Vector256<float>.One - (dist / range))
+            + (Vector256.Create(OverlapPush) * Vector256.Max(Vector256<float>.Zero, Vector256<float>.One - (dist / contact)));
+        Vector256<float> scale = w / dist;
+        Vector256<float> px = dx * scale;
+        Vector256<float> pz = dz * scale;
+        uint live = ~(Vector256.Equals(px, Vector256<float>.Zero) & Vector256.Equals(pz, Vector256<float>.Zero)).ExtractMostSignificantBits() & 0xFFu;
+        if (live == 0)
+        {
+            return push;
+        }
+
+        ref float outX = ref MemoryMarshal.GetArrayDataReference(pushX);
+        ref float outZ = ref MemoryMarshal.GetArrayDataReference(pushZ);
+        (Vector256.LoadUnsafe(ref outX, (nuint)b) - px).StoreUnsafe(ref outX, (nuint)b);
+        (Vector256.LoadUnsafe(ref outZ, (nuint)b) - pz).StoreUnsafe(ref outZ, (nuint)b);
+
+        // In lane order; a lane whose part is zero would leave the sum as it is.
+        while (live != 0)
+        {
+            int k = BitOperations.TrailingZeroCount(live);
+            push += new Vector2(px.GetElement(k), pz.GetElement(k));
+            live &= live - 1;
+        }
+
+        return push;
+    }
+
+    // Neighbours [b, b + 4) of a: the eight-lane weighing on four lanes, for the rest of a run.
+    private Vector2 PairsFour(int a, int b, float rangeFactor, Vector2 push)
+    {
+        var dx = Vector128.Create(sortedX[a]) - Vector128.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(sortedX), (nuint)b);
+        var dz = Vector128.Create(sortedZ[a]) - Vector128.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(sortedZ), (nuint)b);
+        var dist = Vector128.Sqrt((dx * dx) + (dz * dz));
+        if (!Vector128.GreaterThanAll(dist, Vector128.Create(1e-4f)))
+        {
+            return PairsOneByOne(a, b, b + 4, rangeFactor, push);
+        }
+
+        var contact = Vector128.Create(sortedRadius[a]) + Vector128.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(sortedRadius), (nuint)b);
+        var range = contact * Vector128.Create(rangeFactor);
+        var w = Vector128.Max(Vector128<float>.Zero, Vector128<float>.One - (dist / range))
+            + (Vector128.Create(OverlapPush) * Vector128.Max(Vector128<float>.Zero, Vector128<float>.One - (dist / contact)));
+        var scale = w / dist;
+        var px = dx * scale;
+        var pz = dz * scale;
+        uint live = ~(Vector128.Equals(px, Vector128<float>.Zero) & Vector128.Equals(pz, Vector128<float>.Zero)).ExtractMostSignificantBits() & 0xFu;
+        if (live == 0)
+        {
+            return push;
+        }
+
+        ref float outX = ref MemoryMarshal.GetArrayDataReference(pushX);
+        ref float outZ = ref MemoryMarshal.GetArrayDataReference(pushZ);
+        (Vector128.LoadUnsafe(ref outX, (nuint)b) - px).StoreUnsafe(ref outX, (nuint)b);
+        (Vector128.LoadUnsafe(ref outZ, (nuint)b) - pz).StoreUnsafe(ref outZ, (nuint)b);
+        while (live != 0)
+        {
+            int k = BitOperations.TrailingZeroCount(live);
+            push += new Vector2(px.GetElement(k), pz.GetElement(k));
+            live &= live - 1;
+        }
+
+        return push;
+    }
+
+    private Vector2 PairsOneByOne(int a, int from, int to, float rangeFactor, Vector2 push)
+    {
+        var pa = new Vector2(sortedX[a], sortedZ[a]);
+        float ra = sortedRadius[a];
         for (int b = from; b < to; b++)
         {
             // Without a branch on the range: most candidates are near it, so a branch would often mispredict.
-            Vector2 d = pa - sortedPosition[b];
+            Vector2 d = pa - new Vector2(sortedX[b], sortedZ[b]);
             float dist = MathF.Sqrt(d.LengthSquared());
             float contact = ra + sortedRadius[b];
             float range = contact * rangeFactor;
@@ -261,7 +381,8 @@ internal sealed class AgentGrid
             float w = MathF.Max(0f, 1f - (dist / range)) + (OverlapPush * MathF.Max(0f, 1f - (dist / contact)));
             Vector2 part = dist > 1e-4f ? d * (w / dist) : TieBreak(sorted[a], sorted[b]) * w;
             push += part;
-            sortedPush[b] -= part;
+            pushX[b] -= part.X;
+            pushZ[b] -= part.Y;
         }
 
         return push;

@@ -39,6 +39,12 @@ internal sealed class AgentPath
     /// <summary>Enabled and on the world's list.</summary>
     public bool Registered;
 
+    /// <summary>Steered this frame: on the world's list of agents whose steering is cleared after the step.</summary>
+    public bool Steered;
+
+    /// <summary>When the agent joined the world's list (the list is in this order, so it finds the agent's place).</summary>
+    public long Joined;
+
     /// <summary>Still in the world's list (a disabled agent stays there until the list is compacted).</summary>
     public bool InList;
 

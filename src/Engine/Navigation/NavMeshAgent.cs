@@ -10,7 +10,23 @@ namespace Muster.Engine;
 /// </summary>
 public sealed class NavMeshAgent : Component
 {
-    public float Speed { get; set; } = 3.5f;
+    private float speed = 3.5f;
+    private float radius = 0.5f;
+    private AgentHandle handle;
+
+    public float Speed
+    {
+        get => speed;
+        set
+        {
+            if (Path.Registered)
+            {
+                App.Navigation.SpeedChanged(speed, value);
+            }
+
+            speed = value;
+        }
+    }
 
     public float Acceleration { get; set; } = 8f;
 
@@ -18,7 +34,15 @@ public sealed class NavMeshAgent : Component
     public float AngularSpeed { get; set; } = 120f;
 
     /// <summary>Size of the agent's body for keeping apart from other agents.</summary>
-    public float Radius { get; set; } = 0.5f;
+    public float Radius
+    {
+        get => radius;
+        set
+        {
+            radius = value;
+            CachedValueChanged();
+        }
+    }
 
     /// <summary>The agent stops once the rest of its path is this short.</summary>
     public float StoppingDistance { get; set; }
@@ -50,7 +74,15 @@ public sealed class NavMeshAgent : Component
     /// The row of <see cref="App.Agents"/> this agent's velocity, facing and radius are written to
     /// after each step (none: kept here only).
     /// </summary>
-    public AgentHandle Handle { get; set; }
+    public AgentHandle Handle
+    {
+        get => handle;
+        set
+        {
+            handle = value;
+            CachedValueChanged();
+        }
+    }
 
     internal AgentPath Path { get; } = new();
 
@@ -77,6 +109,15 @@ public sealed class NavMeshAgent : Component
 
     /// <summary>Puts the agent at a point (the nearest walkable one) without walking there; drops the path.</summary>
     public void Warp(Vector3 position) => App.Navigation.WarpAgent(this, position);
+
+    // Navigation keeps the radius and the handle by list place: a change is read again at its next step.
+    private void CachedValueChanged()
+    {
+        if (Path.Registered)
+        {
+            App.Navigation.SlotChanged(this);
+        }
+    }
 
     protected override void OnEnable() => App.Navigation.AddAgent(this);
 

@@ -27,10 +27,13 @@ public sealed partial class NavigationWorld
     private float[] heights = new float[64];
     private Transform[] transforms = new Transform[64];
     private AgentHandle[] handles = new AgentHandle[64];
-    private bool slotsDirty = true;
     private int stepCount;
     private TurnMemo turnMemo = new(float.NaN);
     private readonly AdvanceRanges advanceRanges;
+    private readonly CheckRanges checkRanges;
+    private readonly GatherRanges gatherRanges;
+    private bool[] replanning = new bool[64];
+    private volatile bool parented;
     private float moveDt;
 
     /// <summary>
@@ -61,13 +64,16 @@ public sealed partial class NavigationWorld
             stepCount++;
         }
 
-        for (int i = 0; i < agents.Count; i++)
+        // Only steered agents have steering to clear; the others' is zero already.
+        for (int i = 0; i < steered.Count; i++)
         {
-            AgentPath path = agents[i].Path;
+            AgentPath path = steered[i].Path;
             path.SteerMove = Vector2.Zero;
             path.SteerStep = Vector2.Zero;
+            path.Steered = false;
         }
 
+        steered.Clear();
         SearchesLastFrame = searchesThisFrame;
         SearchNodesLastFrame = searchNodeBudget - budgetLeft;
         searchesThisFrame = 0;
@@ -81,21 +87,36 @@ public sealed partial class NavigationWorld
     public const int MaxSubsteps = 16;
 
     // Enough sub-steps that the fastest agent, walking or steered, keeps within the travel limit.
+    // The fastest speed gives the largest walk over a frame of zero or more seconds (rounding keeps
+    // the order of the products), so only steered agents are looked at one by one.
     private int SubstepsFor(float deltaTime)
     {
         float travel = 0f;
-        for (int i = 0; i < agents.Count; i++)
+        if (deltaTime >= 0f)
         {
-            NavMeshAgent agent = agents[i];
-            float speed = float.IsFinite(agent.Speed) ? agent.Speed : 0f;
-            travel = MathF.Max(travel, MathF.Max(speed * deltaTime, agent.Path.SteerMove.Length()));
+            if (TopSpeed(out float speed))
+            {
+                travel = MathF.Max(travel, speed * deltaTime);
+            }
+        }
+        else
+        {
+            for (int i = 0; i < agents.Count; i++)
+            {
+                travel = MathF.Max(travel, TravelSpeed(agents[i].Speed) * deltaTime);
+            }
+        }
+
+        for (int i = 0; i < steered.Count; i++)
+        {
+            travel = MathF.Max(travel, steered[i].Path.SteerMove.Length());
         }
 
         int substeps = (int)MathF.Ceiling((travel / MaxSubstepTravel) - 1e-4f);
         substeps = Math.Clamp(substeps, 1, MaxSubsteps);
-        for (int i = 0; i < agents.Count; i++)
+        for (int i = 0; i < steered.Count; i++)
         {
-            AgentPath path = agents[i].Path;
+            AgentPath path = steered[i].Path;
             path.SteerStep = path.SteerMove / substeps;
         }
 
@@ -119,24 +140,44 @@ public sealed partial class NavigationWorld
             heights = new float[size];
             transforms = new Transform[size];
             handles = new AgentHandle[size];
-            slotsDirty = true;
+            replanning = new bool[size];
+            filled = 0;
         }
 
-        if (slotsDirty)
+        for (int i = filled; i < n; i++)
         {
-            slotsDirty = false;
-            for (int i = 0; i < n; i++)
-            {
-                transforms[i] = agents[i].Path.Transform;
-                handles[i] = agents[i].Handle;
-                radii[i] = RadiusOf(agents[i]);
-            }
+            transforms[i] = agents[i].Path.Transform;
+            handles[i] = agents[i].Handle;
+            radii[i] = RadiusOf(agents[i]);
         }
 
-        AgentStore store = app.Agents;
-        Span<Vector3> storePositions = store.Positions;
+        filled = n;
+
+        // Each agent's read touches only its own transform and row, so ranges may run on several threads.
+        int workers = app.WorkerCount;
+        if (workers <= 1 || n < 2 * MinAgentsPerRange)
+        {
+            GatherRange(0, n);
+        }
+        else
+        {
+            WorkerPool.Shared.Run(gatherRanges, n, workers, MinAgentsPerRange);
+        }
+
         float maxRadius = 0.01f;
         for (int i = 0; i < n; i++)
+        {
+            maxRadius = Math.Max(maxRadius, radii[i]);
+        }
+
+        neighbours.Build(positions, radii, n, 2f * maxRadius * SeparationRange);
+    }
+
+    private void GatherRange(int from, int to)
+    {
+        AgentStore store = app.Agents;
+        Span<Vector3> storePositions = store.Positions;
+        for (int i = from; i < to; i++)
         {
             Transform transform = transforms[i];
             int row = store.RowOf(handles[i]);
@@ -159,10 +200,7 @@ public sealed partial class NavigationWorld
 
             positions[i] = p;
             heights[i] = grid is null ? p3.Y : grid.GroundHeight;
-            maxRadius = Math.Max(maxRadius, radii[i]);
         }
-
-        neighbours.Build(positions, radii, n, 2f * maxRadius * SeparationRange);
     }
 
     // A debug build checks that nothing moved a transform behind its row's back (a direct write to the
@@ -180,10 +218,10 @@ public sealed partial class NavigationWorld
     private static float RadiusOf(NavMeshAgent agent) => float.IsFinite(agent.Radius) ? Math.Max(agent.Radius, 0.01f) : 0.01f;
 
     // The pushes, then every agent's route check and move. On one thread each agent checks and moves
-    // in list order. On several, the checks run first, in list order on this thread, and then the
-    // moves in parallel: a check only touches its own agent and the shared path searches, which no
-    // move reads, and a move writes only its own agent's path, transform and store row, so the order
-    // makes no difference. An agent with a parent transform reads its parent's pose, which may be
+    // in list order. On several, the checks run first (in parallel, the plans they call for then in
+    // list order on this thread), and then the moves in parallel: a plan only touches its own agent
+    // and the shared path searches, which no move reads, and a move writes only its own agent's
+    // path, transform and store row, so the order makes no difference. An agent with a parent transform reads its parent's pose, which may be
     // another agent moving: then the moves stay on this thread.
     private void MoveAll(float dt)
     {
@@ -202,11 +240,17 @@ public sealed partial class NavigationWorld
         }
 
         neighbours.Pushes(pushes, n, SeparationRange, WorkerPool.Shared, workers);
-        bool parented = false;
+
+        // Whether a route needs planning again hangs only on its own agent and the surface, which no
+        // plan changes, so the checks run in parallel and the plans follow in list order here.
+        parented = false;
+        WorkerPool.Shared.Run(checkRanges, n, workers, MinAgentsPerRange);
         for (int i = 0; i < n; i++)
         {
-            CheckRoute(agents[i], i);
-            parented |= transforms[i].Parent is not null;
+            if (replanning[i])
+            {
+                Replan(agents[i]);
+            }
         }
 
         if (parented)
@@ -236,19 +280,39 @@ public sealed partial class NavigationWorld
     // Plans again when the surface changed under the route, or (now and then) its next leg is blocked.
     private void CheckRoute(NavMeshAgent agent, int i)
     {
-        AgentPath path = agent.Path;
-        if (agent.HasPath && !path.Queued)
+        if (NeedsReplan(agent, i))
         {
-            if (path.SurfaceVersion != surfaceVersion)
-            {
-                Replan(agent);
-            }
-            else if (grid is not null && !path.Arrived && !agent.IsStopped
-                && ((stepCount + i) % LegCheckInterval) == 0 && !grid.SegmentWalkable(positions[i], path.Corners[path.Index]))
-            {
-                // Pushed off the line (or the route went stale): plan again from here.
-                Replan(agent);
-            }
+            Replan(agent);
+        }
+    }
+
+    private bool NeedsReplan(NavMeshAgent agent, int i)
+    {
+        AgentPath path = agent.Path;
+        if (!agent.HasPath || path.Queued)
+        {
+            return false;
+        }
+
+        // Pushed off the line (or the route went stale): plan again from here.
+        return path.SurfaceVersion != surfaceVersion
+            || (grid is not null && !path.Arrived && !agent.IsStopped
+                && ((stepCount + i) % LegCheckInterval) == 0 && !grid.SegmentWalkable(positions[i], path.Corners[path.Index]));
+    }
+
+    // Route checks [from, to); one range of the parallel checks.
+    private void CheckRange(int from, int to)
+    {
+        bool anyParent = false;
+        for (int i = from; i < to; i++)
+        {
+            replanning[i] = NeedsReplan(agents[i], i);
+            anyParent |= transforms[i].Parent is not null;
+        }
+
+        if (anyParent)
+        {
+            parented = true;
         }
     }
 
@@ -312,7 +376,7 @@ public sealed partial class NavigationWorld
         }
 
         AgentStore store = app.Agents;
-        int row = store.RowOf(agent.Handle);
+        int row = store.RowOf(handles[i]);
         Vector2 q = p;
         if (move != Vector2.Zero)
         {
@@ -357,9 +421,15 @@ public sealed partial class NavigationWorld
             return;
         }
 
+        if (path.Arrived)
+        {
+            agent.RemainingDistance = Vector2.Distance(p, path.Final);
+            return;
+        }
+
         float stopAt = float.IsFinite(agent.StoppingDistance) ? Math.Max(agent.StoppingDistance, 0f) : 0f;
         float remaining = path.RemainingFrom(p);
-        if (!path.Arrived && remaining <= stopAt + 1e-4f && !agent.IsStopped)
+        if (remaining <= stopAt + 1e-4f && !agent.IsStopped)
         {
             path.Arrived = true;
         }
@@ -491,5 +561,15 @@ public sealed partial class NavigationWorld
     private sealed class AdvanceRanges(NavigationWorld world) : IParallelWork
     {
         public void Execute(int from, int to) => world.AdvanceRange(from, to);
+    }
+
+    private sealed class CheckRanges(NavigationWorld world) : IParallelWork
+    {
+        public void Execute(int from, int to) => world.CheckRange(from, to);
+    }
+
+    private sealed class GatherRanges(NavigationWorld world) : IParallelWork
+    {
+        public void Execute(int from, int to) => world.GatherRange(from, to);
     }
 }

@@ -42,7 +42,7 @@ public sealed partial class NavigationWorld
                 return true;
             }
 
-            if (grid is not null && !grid.SegmentWalkable(grid.NearestWalkable(Flat(agent.Transform.Position)), t))
+            if (grid is not null && !grid.SegmentWalkable(grid.NearestWalkable(Flat(path.Transform.Position)), t))
             {
                 // Still a search's job: it keeps its place in the queue and ends at the newer point.
                 path.RequestTarget = t;
@@ -59,9 +59,9 @@ public sealed partial class NavigationWorld
                 path.Corners[path.Count - 1] = t;
             }
 
-            agent.RemainingDistance = path.Arrived
-                ? Vector2.Distance(Flat(agent.Transform.Position), path.Final)
-                : path.RemainingFrom(Flat(agent.Transform.Position));
+            // A registered agent's transform is kept on its path, a look-up shorter.
+            Vector2 here = Flat(path.Transform.Position);
+            agent.RemainingDistance = path.Arrived ? Vector2.Distance(here, path.Final) : path.RemainingFrom(here);
             return true;
         }
 

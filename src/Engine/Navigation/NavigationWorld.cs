@@ -12,11 +12,11 @@ public sealed partial class NavigationWorld
 {
     private readonly App app;
     private readonly List<NavMeshAgent> agents = [];
+    private readonly List<NavMeshAgent> steered = [];
     private readonly List<NavFootprint> footprints = [];
     private readonly List<NavObstacle> sceneObstacles = [];
     private NavGrid? grid;
     private GridSearch? search;
-    private bool agentsDirty;
     private int builtFrame = -1;
     private int surfaceVersion;
     private int searchNodeBudget = 8192;
@@ -26,6 +26,8 @@ public sealed partial class NavigationWorld
     {
         this.app = app;
         advanceRanges = new AdvanceRanges(this);
+        checkRanges = new CheckRanges(this);
+        gatherRanges = new GatherRanges(this);
         app.Scenes.Loaded += OnSceneLoaded;
     }
 
@@ -168,11 +170,16 @@ public sealed partial class NavigationWorld
 
         path.Registered = true;
         path.Transform = agent.Transform;
+        CountSpeed(agent.Speed);
         if (!path.InList)
         {
             path.InList = true;
-            agents.Add(agent);
-            slotsDirty = true;
+            Append(agent);
+        }
+        else
+        {
+            // Back before its place was dropped: it keeps it, and its cached values are read again.
+            Stay(agent);
         }
     }
 
@@ -186,6 +193,8 @@ public sealed partial class NavigationWorld
 
         CancelSearch(agent);
         path.Registered = false;
+        UncountSpeed(agent.Speed);
+        MarkLeaving(agent);
         path.Clear();
         path.Speed = 0f;
         path.SteerMove = Vector2.Zero;
@@ -253,9 +262,15 @@ public sealed partial class NavigationWorld
 
     internal void SteerAgent(NavMeshAgent agent, Vector3 offset)
     {
-        if (float.IsFinite(offset.X) && float.IsFinite(offset.Z) && agent.Path.Registered)
+        AgentPath path = agent.Path;
+        if (float.IsFinite(offset.X) && float.IsFinite(offset.Z) && path.Registered)
         {
-            agent.Path.SteerMove += Flat(offset);
+            path.SteerMove += Flat(offset);
+            if (!path.Steered)
+            {
+                path.Steered = true;
+                steered.Add(agent);
+            }
         }
     }
 
@@ -279,38 +294,5 @@ public sealed partial class NavigationWorld
         {
             ClearSurface();
         }
-    }
-
-    private void CompactAgents()
-    {
-        if (!agentsDirty)
-        {
-            return;
-        }
-
-        agentsDirty = false;
-
-        // Those before the first leaver stay where they are: only the rest slide down.
-        int kept = 0;
-        while (kept < agents.Count && agents[kept].Path.Registered)
-        {
-            kept++;
-        }
-
-        for (int i = kept; i < agents.Count; i++)
-        {
-            NavMeshAgent a = agents[i];
-            if (a.Path.Registered)
-            {
-                agents[kept++] = a;
-            }
-            else
-            {
-                a.Path.InList = false;
-            }
-        }
-
-        agents.RemoveRange(kept, agents.Count - kept);
-        slotsDirty = true;
     }
 }
