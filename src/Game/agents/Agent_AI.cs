@@ -71,6 +71,11 @@ public abstract class Agent_AI : Agent
 
     private bool isPatchCompleteInvoked;
 
+    // The crowd whose commands this fighter last began to take, and its place among that crowd's followers.
+    internal CrowdContainer? followed;
+
+    internal int followIndex;
+
     private AttackDef attackDef;
 
     /// <summary>Invoked once each time the fighter arrives.</summary>
@@ -265,7 +270,7 @@ public abstract class Agent_AI : Agent
     }
 
     /// <summary>Take the formation slot around the crowd's move point.</summary>
-    protected void OnCrowdMove(Vector3 pos)
+    protected internal void OnCrowdMove(Vector3 pos)
     {
         aimTarget = null;
         MovePos(pos + localGap, SlotStoppingDistance);
