@@ -8,7 +8,8 @@ namespace Muster.Bench;
 /// <summary>A whole default match played by the autopilot, headless: how fast the game simulates and what it allocates.</summary>
 internal static class MatchBench
 {
-    // The first seconds build the arena's buffers (paths, contact lists); allocation is counted after them.
+    // The first seconds build the arena's buffers (paths, contact lists); allocation is counted after
+    // them, to the match's last frame, and given in all as well, as a few bytes vanish in the rounding.
     private const int SettleFrames = 200;
 
     public static string Run(ulong seed, int threads)
@@ -38,6 +39,6 @@ internal static class MatchBench
         MatchRecord r = autoplay.FinishMatch();
         return string.Create(
             CultureInfo.InvariantCulture,
-            $"match: {frames} frames ({r.Seconds:F1} s of game, place {r.Place}) in {seconds:F2} s, {frames / seconds:F0} frames/s simulated ({frames / seconds / GameManager.TargetFrameRate:F0}x real time), alloc {allocated / (double)counted:F0} B/frame");
+            $"match: {frames} frames ({r.Seconds:F1} s of game, place {r.Place}) in {seconds:F2} s, {frames / seconds:F0} frames/s simulated ({frames / seconds / GameManager.TargetFrameRate:F0}x real time), alloc {allocated / (double)counted:F0} B/frame ({allocated} B over {counted} frames)");
     }
 }

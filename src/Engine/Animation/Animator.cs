@@ -36,6 +36,9 @@ public sealed class Animator : Component, IAnimationStepper
     private int entries;
     private float blendPhase;
 
+    // Whether the controller's event handlers have been resolved for this object's components.
+    private bool eventsBound;
+
     public AnimatorController? Controller
     {
         get => controller;
@@ -47,6 +50,7 @@ public sealed class Animator : Component, IAnimationStepper
             }
 
             controller = value;
+            eventsBound = false;
             floats = value is null ? [] : new float[value.FloatCount];
             velocities = new float[floats.Length];
             triggers = value is null ? [] : new bool[value.TriggerCount];
@@ -224,6 +228,12 @@ public sealed class Animator : Component, IAnimationStepper
         if (controller is null || current < 0)
         {
             return;
+        }
+
+        if (!eventsBound)
+        {
+            eventsBound = true;
+            ClipEventHandlers.BindAll(controller, SceneObject.Components);
         }
 
         AnimatorState[] states = controller.StateArray;

@@ -16,4 +16,20 @@ internal static class ClipEventHandlers
     internal static ClipEventBinding For(string handler) => ByName.GetOrAdd(handler, static name => new ClipEventBinding(name));
 
     internal static void CountLookup() => Interlocked.Increment(ref reflectionLookups);
+
+    // Resolves, for each component's type, the handler of every event the controller's clips hold,
+    // so the first event a type hears (a strike in the middle of a match) runs no reflection.
+    internal static void BindAll(AnimatorController controller, IReadOnlyList<Component> components)
+    {
+        foreach (AnimatorState state in controller.StateArray)
+        {
+            foreach (ClipEvent e in state.Clip.EventArray)
+            {
+                for (int i = 0; i < components.Count; i++)
+                {
+                    _ = e.Binding.For(components[i].GetType());
+                }
+            }
+        }
+    }
 }

@@ -180,9 +180,18 @@ public sealed class AgentStore
             Grow(rowCount);
         }
 
-        if (nextId + rowCount > rowOf.Length)
+        ReserveHandles(rowCount);
+    }
+
+    /// <summary>
+    /// Makes room for this many more handles than those given so far. Handles are never given
+    /// twice, so every reuse of a pooled agent takes a new one: a pool reserves for the lives to come.
+    /// </summary>
+    public void ReserveHandles(int count)
+    {
+        if (nextId + count > rowOf.Length)
         {
-            Array.Resize(ref rowOf, (int)BitOperations.RoundUpToPowerOf2((uint)(nextId + rowCount)));
+            Array.Resize(ref rowOf, (int)BitOperations.RoundUpToPowerOf2((uint)(nextId + count)));
         }
     }
 

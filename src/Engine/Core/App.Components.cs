@@ -28,8 +28,9 @@ public sealed partial class App
     // Taken once: the dictionary makes its value view on first use, which would be mid-frame.
     private readonly Dictionary<Type, RegistryList<Component>>.ValueCollection byTypeLists;
 
-    // For each concrete component type, the lists of byType it belongs in; redone when a type is added there.
+    // For each concrete component type, the lists of byType it belongs in; widened when a type is added there.
     private readonly Dictionary<Type, RegistryList<Component>[]> typeListsOf = [];
+    private readonly List<Type> widenedTypes = [];
     private int nextComponentOrder;
 
     /// <summary>The first live component of type T on an active object, in creation order.</summary>
@@ -282,9 +283,29 @@ public sealed partial class App
             }
 
             byType.Add(type, list);
-            typeListsOf.Clear();
+            WidenTypeLists(type, list);
         }
 
         return list;
+    }
+
+    // The concrete types already resolved that are a `type` take its new list at their end, where
+    // resolving them again would have put it. Done now rather than at each type's next join or
+    // leave, which may fall in the middle of a match.
+    private void WidenTypeLists(Type type, RegistryList<Component> list)
+    {
+        widenedTypes.Clear();
+        foreach (Type concrete in typeListsOf.Keys)
+        {
+            if (type.IsAssignableFrom(concrete))
+            {
+                widenedTypes.Add(concrete);
+            }
+        }
+
+        foreach (Type concrete in widenedTypes)
+        {
+            typeListsOf[concrete] = [.. typeListsOf[concrete], list];
+        }
     }
 }

@@ -11,6 +11,10 @@ public sealed class CallbackList<T>
     private Action<T>[] snapshot = [];
     private int raising;
 
+    // A buffer per depth of raises nested inside handlers (a crowd's target handler that turns the
+    // crowd again), kept for the next time: grown only when a raise nests deeper or wider than before.
+    private readonly List<Action<T>[]> nestedSnapshots = [];
+
     public int Count => handlers.Count;
 
     public void Add(Action<T>? handler)
@@ -29,10 +33,14 @@ public sealed class CallbackList<T>
             return;
         }
 
-        int i = handlers.LastIndexOf(handler);
-        if (i >= 0)
+        // By hand rather than LastIndexOf, whose first call for a handler type makes its comparer mid-match.
+        for (int i = handlers.Count - 1; i >= 0; i--)
         {
-            handlers.RemoveAt(i);
+            if (handlers[i].Equals(handler))
+            {
+                handlers.RemoveAt(i);
+                return;
+            }
         }
     }
 
@@ -56,7 +64,7 @@ public sealed class CallbackList<T>
             return;
         }
 
-        // The shared buffer serves the outermost raise; a raise nested inside a handler gets its own.
+        // The shared buffer serves the outermost raise; a raise nested inside a handler takes its depth's.
         Action<T>[] buffer;
         if (raising == 0)
         {
@@ -69,7 +77,18 @@ public sealed class CallbackList<T>
         }
         else
         {
-            buffer = new Action<T>[count];
+            int depth = raising - 1;
+            if (depth == nestedSnapshots.Count)
+            {
+                nestedSnapshots.Add([]);
+            }
+
+            if (nestedSnapshots[depth].Length < count)
+            {
+                nestedSnapshots[depth] = new Action<T>[Math.Max(count, nestedSnapshots[depth].Length * 2)];
+            }
+
+            buffer = nestedSnapshots[depth];
         }
 
         handlers.CopyTo(buffer);

@@ -121,7 +121,7 @@ public sealed class Transform
 
         Vector3 worldPos = Position;
         Quaternion worldRot = Rotation;
-        Parent?.children.Remove(this);
+        Parent?.RemoveChild(this);
         Parent = parent;
         parent?.children.Add(this);
         if (keepWorld)
@@ -149,7 +149,20 @@ public sealed class Transform
 
     internal void DetachAll()
     {
-        Parent?.children.Remove(this);
+        Parent?.RemoveChild(this);
         Parent = null;
+    }
+
+    // By hand rather than List.Remove, whose first call makes the list's comparer, mid-match at the first corpse.
+    private void RemoveChild(Transform child)
+    {
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (ReferenceEquals(children[i], child))
+            {
+                children.RemoveAt(i);
+                return;
+            }
+        }
     }
 }

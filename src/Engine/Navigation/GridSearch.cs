@@ -18,7 +18,7 @@ internal sealed class GridSearch
 
     // One entry per cell, so a visit touches one cache line rather than several arrays.
     private readonly Node[] nodes;
-    private HeapEntry[] heap = new HeapEntry[256];
+    private HeapEntry[] heap;
     private int heapCount;
     private int stamp;
     private int goal;
@@ -31,7 +31,15 @@ internal sealed class GridSearch
     {
         this.grid = grid;
         nodes = new Node[grid.CellCount];
+
+        // An open set about four times the grid's span and a path twice it cover searches across
+        // open ground, so a match's searches grow neither (a maze may still grow the heap once).
+        heap = new HeapEntry[Math.Min(grid.CellCount, Math.Max(256, 4 * (grid.Width + grid.Height)))];
+        PathRoom = Math.Min(grid.CellCount, Math.Max(256, 2 * (grid.Width + grid.Height)));
     }
+
+    /// <summary>Cells a path buffer should hold from the start, so most paths copy without growing it.</summary>
+    public int PathRoom { get; }
 
     /// <summary>Cell the finished search ended at: the goal, or the closest cell reached when it could not.</summary>
     public int EndCell { get; private set; } = -1;

@@ -6,7 +6,9 @@ namespace Muster.Engine;
 // at most the node budget per frame, so a long search spreads over frames (its path is pending).
 public sealed partial class NavigationWorld
 {
-    private readonly List<NavMeshAgent> searchQueue = [];
+    // Room for the requests of a crowd of thousands turning at once, with the served ones the
+    // queue keeps until it is cut back (past 1024), so a match's queue does not grow as it goes.
+    private readonly List<NavMeshAgent> searchQueue = new(4096);
     private int searchQueueHead;
     private NavMeshAgent? activeOwner;
     private Vector2 activeEnd;

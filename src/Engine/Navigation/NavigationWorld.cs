@@ -102,6 +102,10 @@ public sealed partial class NavigationWorld
         Settings = settings;
         grid = built;
         search = new GridSearch(built);
+        if (cellPath.Length < search.PathRoom)
+        {
+            cellPath = new int[search.PathRoom];
+        }
         OnSurfaceChanged();
         builtFrame = app.Time.FrameCount;
     }

@@ -16,6 +16,9 @@ public sealed class Routine
     /// <summary>True once the routine has finished or been stopped.</summary>
     public bool IsDone { get; private set; }
 
+    /// <summary>Whether a start given this record will run in it: it is done and the runner has let go of it.</summary>
+    public bool CanRestart => IsDone && !IsListed;
+
     internal IEnumerator Body { get; private set; }
 
     // Whether the runner's list holds this routine (a finished one stays there until the end of its step).

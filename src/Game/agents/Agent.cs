@@ -334,8 +334,13 @@ public abstract class Agent : Component
         onDangerZoneEnter = null;
         onDangerZoneExit = null;
         sinking.Reset();
-        App.Routines.ReservePlaces(1);
-        holdsRoutinePlace = true;
+
+        // One stocked at creation and never killed still holds the place it was made with.
+        if (!holdsRoutinePlace)
+        {
+            App.Routines.ReservePlaces(1);
+            holdsRoutinePlace = true;
+        }
 
         // A new life takes a new row at the store's end, where a new agent's would be.
         AttachToStore();

@@ -122,9 +122,12 @@ public sealed class CrowdContainer
     /// <summary>Ends the member's latest <see cref="Follow"/>; one that does not follow changes nothing.</summary>
     internal void Unfollow(Agent_AI member)
     {
-        int i = member.followed == this && ReferenceEquals(followers[member.followIndex], member)
-            ? member.followIndex
-            : Array.LastIndexOf(followers, member, Math.Max(0, followerEnd - 1), followerEnd);
+        int i = member.followed == this && ReferenceEquals(followers[member.followIndex], member) ? member.followIndex : followerEnd - 1;
+        while (i >= 0 && !ReferenceEquals(followers[i], member))
+        {
+            i--;
+        }
+
         if (i < 0)
         {
             return;
@@ -213,14 +216,31 @@ public sealed class CrowdContainer
     {
         if (!plainSearch && agent.memberGrid == members)
         {
-            int i = joinOrders.BinarySearch(members.JoinOrderOf(agent.memberSlot));
-            if (i >= 0 && ReferenceEquals(crowdList[i], agent))
+            // By hand: List's own search makes its comparer at the first call, mid-match.
+            int key = members.JoinOrderOf(agent.memberSlot);
+            int lo = 0;
+            int hi = joinOrders.Count - 1;
+            while (lo <= hi)
             {
-                return i;
+                int mid = lo + ((hi - lo) >> 1);
+                int at = joinOrders[mid];
+                if (at == key)
+                {
+                    return ReferenceEquals(crowdList[mid], agent) ? mid : ListOps.IndexOf(crowdList, agent);
+                }
+
+                if (at < key)
+                {
+                    lo = mid + 1;
+                }
+                else
+                {
+                    hi = mid - 1;
+                }
             }
         }
 
-        return crowdList.IndexOf(agent);
+        return ListOps.IndexOf(crowdList, agent);
     }
 
     // A struct command, so each kind of walk is compiled on its own with the call made directly.

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Muster.Engine;
 
@@ -41,6 +40,10 @@ public class Player : Agent_AI
     // The name the label was last cut from.
     private string? shownName;
 
+    // "NAME Eliminated!", made when the name is given rather than at the fall.
+    private string? eliminatedName;
+    private string eliminatedText = string.Empty;
+
     public float DetectionDistance => detectionDistance;
 
     public Radar mRadar { get; private set; } = null!;
@@ -81,6 +84,7 @@ public class Player : Agent_AI
         agentName = isMe
             ? App.Preferences.GetString(NicknameKey, DefaultNickname)
             : GameManager.Instance!.GetBotName();
+        _ = EliminatedText();
         ShowLook();
         EventManager.Fire_onPlayerSpawned(this);
     }
@@ -232,7 +236,7 @@ public class Player : Agent_AI
             return;
         }
 
-        EventManager.Fire_onActionText(agentName + EliminatedSuffix);
+        EventManager.Fire_onActionText(EliminatedText());
         int count = GameManager.PlayersList.Count;
         if (count == 1)
         {
@@ -240,7 +244,18 @@ public class Player : Agent_AI
         }
         else
         {
-            EventManager.Fire_onInfoText(count.ToString(CultureInfo.InvariantCulture) + PlayersLeftSuffix);
+            EventManager.Fire_onInfoText(PlayersLeftText.For(count));
         }
+    }
+
+    private string EliminatedText()
+    {
+        if (!ReferenceEquals(eliminatedName, agentName))
+        {
+            eliminatedName = agentName;
+            eliminatedText = agentName + EliminatedSuffix;
+        }
+
+        return eliminatedText;
     }
 }

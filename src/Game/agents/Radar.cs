@@ -98,7 +98,7 @@ public sealed class Radar : Component
             return;
         }
 
-        if (agent.teamInfo!.teamID != Team.Neutral && !triggerList.Contains(agent))
+        if (agent.teamInfo!.teamID != Team.Neutral && ListOps.IndexOf(triggerList, agent) < 0)
         {
             triggerList.Add(agent);
         }
@@ -115,7 +115,7 @@ public sealed class Radar : Component
 
         if (agent.teamInfo!.teamID != Team.Neutral)
         {
-            triggerList.Remove(agent);
+            ListOps.RemoveFirst(triggerList, agent);
         }
 
         onRadarExit?.Invoke(agent);

@@ -17,9 +17,25 @@ public sealed class EventManager : Component
 
     public static event Action<Player>? onPlayerSpawned;
 
-    public static event Action<Player>? onPlayerDeath;
+    // Room for every handler of a match's leaders and HUD before a raise needs more.
+    private const int LeaderHandlerRoom = 16;
 
-    public static event Action<Player>? onLeaderChanged;
+    // Each leader's header leaves these two when its leader falls: kept as lists, so leaving copies
+    // nothing, where a multicast delegate would be made anew without the leaver.
+    private static readonly CallbackList<Player> playerDeathHandlers = new();
+    private static readonly CallbackList<Player> leaderChangedHandlers = new();
+
+    public static event Action<Player>? onPlayerDeath
+    {
+        add => Join(playerDeathHandlers, value);
+        remove => playerDeathHandlers.Remove(value);
+    }
+
+    public static event Action<Player>? onLeaderChanged
+    {
+        add => Join(leaderChangedHandlers, value);
+        remove => leaderChangedHandlers.Remove(value);
+    }
 
     public static event Action? onPlayerGetDamage;
 
@@ -66,17 +82,9 @@ public sealed class EventManager : Component
         handlers?.Invoke(player);
     }
 
-    public static void Fire_onPlayerDeath(Player player)
-    {
-        Action<Player>? handlers = onPlayerDeath;
-        handlers?.Invoke(player);
-    }
+    public static void Fire_onPlayerDeath(Player player) => playerDeathHandlers.Invoke(player);
 
-    public static void Fire_onLeaderChanged(Player player)
-    {
-        Action<Player>? handlers = onLeaderChanged;
-        handlers?.Invoke(player);
-    }
+    public static void Fire_onLeaderChanged(Player player) => leaderChangedHandlers.Invoke(player);
 
     public static void Fire_onPlayerGetDamage()
     {
@@ -162,8 +170,8 @@ public sealed class EventManager : Component
         onSoldierConverted = null;
         spawnPlayer = null;
         onPlayerSpawned = null;
-        onPlayerDeath = null;
-        onLeaderChanged = null;
+        playerDeathHandlers.Clear();
+        leaderChangedHandlers.Clear();
         onPlayerGetDamage = null;
         onTriggerEnemyGroup = null;
         onLevelStarted = null;
@@ -180,4 +188,12 @@ public sealed class EventManager : Component
     }
 
     protected override void OnDestroyed() => ClearAll();
+
+    // The room to raise every handler is made as they join, before the match, not at its first
+    // death; in powers of two, so many joining copy little.
+    private static void Join(CallbackList<Player> handlers, Action<Player>? handler)
+    {
+        handlers.Add(handler);
+        handlers.EnsureCapacity((int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(LeaderHandlerRoom, handlers.Count)));
+    }
 }

@@ -64,7 +64,13 @@ public sealed class GameManager : Component
         Instance = this;
         App.Time.TargetFrameRate = TargetFrameRate;
         EventManager.onLevelCompleted += _ => isGameCompleted = true;
-        EventManager.onPlayerSpawned += player => PlayersList.Add(player);
-        EventManager.onPlayerDeath += player => PlayersList.Remove(player);
+        EventManager.onPlayerSpawned += player =>
+        {
+            PlayersList.Add(player);
+
+            // Every count the eliminations can announce is at most the number spawned.
+            _ = PlayersLeftText.For(PlayersList.Count);
+        };
+        EventManager.onPlayerDeath += player => ListOps.RemoveFirst(PlayersList, player);
     }
 }

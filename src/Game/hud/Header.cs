@@ -36,12 +36,25 @@ public sealed class Header : Component
 
     public UiImage leaderIcon = null!;
 
+    // Room for any crowd count as text.
+    private const int PowerRoom = 11;
+
     // The power shown, so the texts are rewritten only when the crowd changes.
     private int shownPower = -1;
+
+    // The handlers as made once, so leaving the bus when a leader falls makes no new delegates.
+    private readonly Action<Player> deathHandler;
+    private readonly Action<Player> leaderHandler;
 
     // The screen size the margins were computed for: they follow a resize.
     private Vector2 marginScreen;
     private float nameEms;
+
+    public Header()
+    {
+        deathHandler = onPlayerDeath;
+        leaderHandler = onLeaderChanged;
+    }
 
     public Agent? attachedAgent { get; private set; }
 
@@ -130,8 +143,8 @@ public sealed class Header : Component
 
         ComputeMargins();
         Refresh();
-        EventManager.onPlayerDeath += onPlayerDeath;
-        EventManager.onLeaderChanged += onLeaderChanged;
+        EventManager.onPlayerDeath += deathHandler;
+        EventManager.onLeaderChanged += leaderHandler;
         leaderIcon.Enabled = false;
     }
 
@@ -155,8 +168,8 @@ public sealed class Header : Component
 
     protected override void OnDestroyed()
     {
-        EventManager.onPlayerDeath -= onPlayerDeath;
-        EventManager.onLeaderChanged -= onLeaderChanged;
+        EventManager.onPlayerDeath -= deathHandler;
+        EventManager.onLeaderChanged -= leaderHandler;
     }
 
     private void ComputeMargins()
@@ -182,9 +195,12 @@ public sealed class Header : Component
         if (power != shownPower)
         {
             shownPower = power;
-            string text = power.ToString(CultureInfo.InvariantCulture);
-            powerTextSight.Text = text;
-            powerTextOutOfSight.Text = text;
+
+            // Written as characters: a crowd of hundreds changes its count many times a second.
+            Span<char> text = stackalloc char[PowerRoom];
+            _ = power.TryFormat(text, out int n, provider: CultureInfo.InvariantCulture);
+            powerTextSight.SetText(text[..n]);
+            powerTextOutOfSight.SetText(text[..n]);
         }
 
         Camera? cam = App.MainCamera;

@@ -149,6 +149,9 @@ public sealed class LevelCompletePanel : Component
 
         playAgainButton.OnClick.AddListener(() => SceneChanger.ChangeScene(SceneIndex.Game));
         isPanelOpened = false;
+
+        // Looked up once now, so the lookup at the match's end finds the index of its type made.
+        _ = App.FindComponent<FallMoment>(includeHidden: true);
         EventManager.onLevelCompleted += info => _ = OpenPanel(info);
         SceneObject.SetActive(false);
     }

@@ -27,10 +27,14 @@ public sealed class LowHPPanel : Component
 
     public Rgba aimColor { get; private set; }
 
-    // One body and two routine records serve every hit: a hit stops the flash under way (whose
-    // record the runner lets go of at its next step) and starts again in the other record.
+    // Records made up front for hits that land between two steps of the runner.
+    private const int ReservedRecords = 8;
+
+    // One body serves every hit, and a few routine records: a hit stops the flash under way, whose
+    // record the runner lets go of only at its next step, and starts again in a free one. More
+    // are made only when more hits than ever land between two steps.
     private LowHpFlash flash = null!;
-    private Routine? spareCR;
+    private readonly List<Routine> records = new(ReservedRecords);
 
     /// <summary>The flash from its start: fade in to <see cref="aimAlpha"/>, hold, fade out, hide (the one body, started again).</summary>
     public IEnumerator Change()
@@ -65,6 +69,11 @@ public sealed class LowHPPanel : Component
     {
         image = GetComponent<UiImage>()!;
         flash = new LowHpFlash(this);
+        for (int i = 0; i < ReservedRecords; i++)
+        {
+            records.Add(RoutineRunner.Reserve(this));
+        }
+
         EventManager.onPlayerGetDamage += () =>
         {
             if (IsDestroyed)
@@ -74,11 +83,27 @@ public sealed class LowHPPanel : Component
 
             aimAlpha = FlashAlpha;
             StopRoutine(changeCR);
-            Routine? record = spareCR;
-            spareCR = changeCR;
-            changeCR = StartRoutine(Change(), record);
+            Routine? free = FreeRecord();
+            changeCR = StartRoutine(Change(), free);
+            if (free is null)
+            {
+                records.Add(changeCR);
+            }
         };
         image.Enabled = false;
+    }
+
+    private Routine? FreeRecord()
+    {
+        for (int i = 0; i < records.Count; i++)
+        {
+            if (records[i].CanRestart)
+            {
+                return records[i];
+            }
+        }
+
+        return null;
     }
 
     // Two moves of at most one frame's duration each: up to two alpha units per second.

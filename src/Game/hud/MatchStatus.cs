@@ -62,11 +62,17 @@ public sealed class MatchStatus : Component
         int h = seconds / 3600;
         int m = seconds / 60 % 60;
         int s = seconds % 60;
-        int n;
-        bool written = h > 0
-            ? into.TryWrite(System.Globalization.CultureInfo.InvariantCulture, $"{h}:{m:00}:{s:00}", out n)
-            : into.TryWrite(System.Globalization.CultureInfo.InvariantCulture, $"{m:00}:{s:00}", out n);
-        return written ? n : 0;
+        var w = new CharWriter(into);
+        if (h > 0)
+        {
+            w.Add(h);
+            w.Add(":");
+        }
+
+        w.Add(m, "00");
+        w.Add(":");
+        w.Add(s, "00");
+        return w.Written.Length;
     }
 
     public static string PlayersLeft(int count)
@@ -84,7 +90,10 @@ public sealed class MatchStatus : Component
             return LastPlayerText.Length;
         }
 
-        return into.TryWrite(System.Globalization.CultureInfo.InvariantCulture, $"{count}{PlayersLeftSuffix}", out int n) ? n : 0;
+        var w = new CharWriter(into);
+        w.Add(count);
+        w.Add(PlayersLeftSuffix);
+        return w.Written.Length;
     }
 
     protected override void OnCreate()
@@ -149,8 +158,10 @@ public sealed class MatchStatus : Component
         if (crowd != shownCrowd)
         {
             shownCrowd = crowd;
-            bool written = into.TryWrite(System.Globalization.CultureInfo.InvariantCulture, $"{CrowdLabel}{crowd}", out int n);
-            crowdText.SetText(into[..(written ? n : 0)]);
+            var w = new CharWriter(into);
+            w.Add(CrowdLabel);
+            w.Add(crowd);
+            crowdText.SetText(w.Written);
         }
 
         int largest = crowd;

@@ -26,6 +26,9 @@ public sealed class ScorePanel : Component
     // A row's text is written in a buffer this long; a longer one (a very long name) is made as a string.
     private const int RowRoom = 256;
 
+    // Names fitted before the cache grows: a match's leaders, and the user's names of a few matches.
+    private const int FittedNamesRoom = 16;
+
     private readonly List<UiText> gathered = [];
     private readonly List<Player> ranking = [];
     private readonly List<int> scores = [];
@@ -35,7 +38,7 @@ public sealed class ScorePanel : Component
 
     // Each row's name as fitted to the row, and every name fitted so far: leaders trade rows all match long.
     private string[] rowShownNames = [];
-    private readonly Dictionary<string, string> fittedNames = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> fittedNames = new(FittedNamesRoom, StringComparer.Ordinal);
     private float fittedWidth = float.NaN;
     private int[] rowCounts = [];
     private int[] rowPlaces = [];
@@ -74,6 +77,9 @@ public sealed class ScorePanel : Component
                 SceneObject.SetActive(false);
             }
         };
+
+        // Each name is fitted as its leader spawns, so a leader first reaching the board mid-match builds nothing.
+        EventManager.onPlayerSpawned += player => _ = Fitted(player.agentName);
 
         for (int i = 0; i < texts.Length; i++)
         {
@@ -132,9 +138,16 @@ public sealed class ScorePanel : Component
             // Written in place: the counts change every refresh of a match.
             Span<char> into = stackalloc char[RowRoom];
             string name = rowShownNames[row];
-            if (into.TryWrite(CultureInfo.InvariantCulture, $"{place + 1}. {name} ({count})", out int n))
+            var w = new CharWriter(into);
+            w.Add(place + 1);
+            w.Add(". ");
+            w.Add(name);
+            w.Add(" (");
+            w.Add(count);
+            w.Add(")");
+            if (w.Written.Length > 0)
             {
-                texts[row].SetText(into[..n]);
+                texts[row].SetText(w.Written);
             }
             else
             {

@@ -27,6 +27,9 @@ public sealed class SoldierSpawnManager : Component
     /// </summary>
     public const int TrickleReserve = 480;
 
+    // Store handles made room for at creation, per soldier placed or stocked: lives a soldier may have in a match.
+    private const int HandleLivesPerSoldier = 8;
+
     public Template[] soldierPrefabs = [];
 
     /// <summary>Soldiers placed at creation; a bigger arena can ask for more (the command line's --soldiers).</summary>
@@ -57,7 +60,7 @@ public sealed class SoldierSpawnManager : Component
         for (int i = 0; i < pools.Length; i++)
         {
             pools[i] = new AgentPool(App);
-            pools[i].Reserve(initialSoldierCount);
+            pools[i].Reserve(initialSoldierCount + trickleReserve);
         }
 
         for (int i = 0; i < initialSoldierCount; i++)
@@ -71,6 +74,9 @@ public sealed class SoldierSpawnManager : Component
             pools[i].Stock(soldierPrefabs[i], (trickleReserve + pools.Length - 1) / pools.Length);
         }
 
+        // Each life of a soldier has its own store handle, so a match of deaths and reuse goes through
+        // several times as many handles as it has soldiers: the room for them is made now.
+        App.Agents.ReserveHandles(HandleLivesPerSoldier * (initialSoldierCount + (reuseSoldiers ? trickleReserve : 0)));
         EventManager.onLevelStarted += () => StartRoutine(Spawn_CR());
     }
 

@@ -50,13 +50,14 @@ public sealed class TextPainter : IDisposable
 
     public void Draw(UiText text, Rectangle box, float size, UiPaintState state)
     {
-        if (text.Text.Length == 0 || !(size > 0.5f))
+        // The characters as set: a count written as characters (SetText) is drawn without making a string of it.
+        if (text.Chars.Length == 0 || !(size > 0.5f))
         {
             return;
         }
 
         UiFont font = text.Bold ? bold : regular;
-        ReadOnlySpan<char> s = text.Text;
+        ReadOnlySpan<char> s = text.Chars;
         Vector2 block = MeasureBlock(font.Glyphs, s, size, text.LineSpacing);
         if (text.ShrinkToFit && block.X > box.Width && block.X > 0f)
         {

@@ -76,6 +76,81 @@ public class EventManagerTests
         Assert.Equal(4, count);
     }
 
+    public static TheoryData<string> LeaderEvents => new() { "death", "leader" };
+
+    [Theory]
+    [MemberData(nameof(LeaderEvents))]
+    public void The_leader_events_keep_a_delegates_rules_and_leaving_them_allocates_nothing(string which)
+    {
+        var bus = LeaderEvent.Of(which);
+        var calls = new List<string>();
+        Action<Player> a = _ => calls.Add("a");
+        Action<Player> b = _ => calls.Add("b");
+        Action<Player>? leaver = null;
+        leaver = _ =>
+        {
+            // Leaving, and a newcomer, during a firing: that firing still calls exactly those it took.
+            calls.Add("leaver");
+            bus.Remove(leaver!);
+            bus.Remove(b);
+            bus.Add(a);
+        };
+        bus.Add(a);
+        bus.Add(leaver);
+        bus.Add(b);
+        bus.Add(a);
+
+        bus.Fire();
+        Assert.Equal(["a", "leaver", "b", "a"], calls);
+
+        // One removal of a handler added twice takes the last one.
+        calls.Clear();
+        bus.Remove(a);
+        bus.Fire();
+        Assert.Equal(["a", "a"], calls);
+
+        // A firing inside a handler of the same event runs to its end inside it.
+        calls.Clear();
+        EventManager.ClearAll();
+        bool nested = false;
+        bus.Add(_ =>
+        {
+            calls.Add("outer");
+            if (!nested)
+            {
+                nested = true;
+                bus.Fire();
+            }
+        });
+        bus.Add(b);
+        bus.Fire();
+        Assert.Equal(["outer", "outer", "b", "b"], calls);
+
+        EventManager.ClearAll();
+        int count = 0;
+        Action<Player> counted = _ => count++;
+        for (int i = 0; i < 8; i++)
+        {
+            bus.Add(_ => { });
+        }
+
+        bus.Add(counted);
+        bus.Fire();
+        long allocated = Allocations.Least(() =>
+        {
+            for (int i = 0; i < 100; i++)
+            {
+                bus.Remove(counted);
+                bus.Fire();
+                bus.Add(counted);
+                bus.Fire();
+            }
+        });
+
+        Assert.Equal(0, allocated);
+        Assert.True(count > 100 && (count - 1) % 100 == 0, $"each round should call the returning handler once ({count})");
+    }
+
     [Fact]
     public void A_handler_may_fire_another_event_which_runs_to_its_end_inside_it()
     {
@@ -155,5 +230,15 @@ public class EventManagerTests
         EventManager.Fire_onSuccess();
         EventManager.Fire_onStatusText("s", Rgba.Red);
         EventManager.Fire_statusTextClose();
+    }
+
+    // One of the two bus events kept as lists, reached by name so a table can run over both.
+    private sealed record LeaderEvent(Action<Action<Player>> Add, Action<Action<Player>> Remove, Action Fire)
+    {
+        public static LeaderEvent Of(string which) => which switch
+        {
+            "death" => new(h => EventManager.onPlayerDeath += h, h => EventManager.onPlayerDeath -= h, () => EventManager.Fire_onPlayerDeath(null!)),
+            _ => new(h => EventManager.onLeaderChanged += h, h => EventManager.onLeaderChanged -= h, () => EventManager.Fire_onLeaderChanged(null!)),
+        };
     }
 }
