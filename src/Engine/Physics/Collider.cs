@@ -34,6 +34,18 @@ public abstract class Collider : Component
     /// <summary>Bumped whenever the volume joins or leaves, so contacts from before go stale.</summary>
     internal int PhysicsSerial { get; set; }
 
+    /// <summary>Objects with more components than this are walked whole when told of a touch.</summary>
+    internal const int MaxListenerSlots = 64;
+
+    /// <summary>
+    /// Which of the object's components have touch hooks, bit i for the i-th, worked out when it had
+    /// <see cref="ListenersOf"/> components (-1: not yet). Components are only ever appended to an
+    /// object and keep their hooks, so the bits hold while the count does.
+    /// </summary>
+    internal ulong Listeners { get; set; }
+
+    internal int ListenersOf { get; set; } = -1;
+
     internal override bool InSystemList => Listed;
 
     /// <summary>Fills the world-space shape for the current pose (centre, size, bounds, trigger flag).</summary>

@@ -7,8 +7,10 @@ public sealed partial class PhysicsWorld
 {
     // Past this many cells of half-width a volume is "large" and is not filed in the grid. Kept
     // low because every query widens by the largest filed volume: one mid-sized obstacle filed
-    // there would widen every agent's query.
-    private const float LargeInCells = 1f;
+    // there would widen every agent's query. At half a cell an agent body (0.35 in a cell of 1) is
+    // filed and a 2 x 2 block is not; at a whole cell one such block doubled the cells every
+    // body looked through.
+    private const float LargeInCells = 0.5f;
 
     // Roughly how many small volumes a sequential scan checks in the time of one cell lookup.
     private const int CellLookupCost = 4;

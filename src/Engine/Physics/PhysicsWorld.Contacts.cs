@@ -135,30 +135,75 @@ public sealed partial class PhysicsWorld
 
     private static void NotifySide(in PairRecord pair, Collider self, Collider other, Hooks hook)
     {
-        IReadOnlyList<Component> components = self.SceneObject.Components;
+        List<Component> components = self.SceneObject.Components;
         int count = components.Count;
-        for (int i = 0; i < count; i++)
+        if (count > Collider.MaxListenerSlots)
         {
-            Component c = components[i];
-            if ((c.Hooks & hook) == 0 || !c.IsActiveAndEnabled)
+            for (int i = 0; i < count; i++)
             {
-                continue;
+                if (!NotifyOne(pair, components[i], other, hook))
+                {
+                    return;
+                }
             }
 
-            // An earlier handler may have taken either volume out of play.
-            if (!pair.IsLive)
+            return;
+        }
+
+        // Most of an agent's components hear no touches: visit only those that do.
+        if (self.ListenersOf != count)
+        {
+            self.Listeners = ListenersAmong(components, count);
+            self.ListenersOf = count;
+        }
+
+        for (ulong rest = self.Listeners; rest != 0; rest &= rest - 1)
+        {
+            if (!NotifyOne(pair, components[System.Numerics.BitOperations.TrailingZeroCount(rest)], other, hook))
             {
                 return;
             }
+        }
+    }
 
-            if (hook == Hooks.TriggerEnter)
+    /// <summary>Bit i set for the i-th component when it has a touch hook (components are only ever appended, and keep their hooks).</summary>
+    private static ulong ListenersAmong(List<Component> components, int count)
+    {
+        ulong listeners = 0;
+        for (int i = 0; i < count; i++)
+        {
+            if ((components[i].Hooks & (Hooks.TriggerEnter | Hooks.TriggerExit)) != 0)
             {
-                c.InvokeTriggerEnter(other);
-            }
-            else
-            {
-                c.InvokeTriggerExit(other);
+                listeners |= 1UL << i;
             }
         }
+
+        return listeners;
+    }
+
+    /// <summary>Tells one component of the touch if it hears it; false once either volume left play (the rest hear nothing).</summary>
+    private static bool NotifyOne(in PairRecord pair, Component c, Collider other, Hooks hook)
+    {
+        if ((c.Hooks & hook) == 0 || !c.IsActiveAndEnabled)
+        {
+            return true;
+        }
+
+        // An earlier handler may have taken either volume out of play.
+        if (!pair.IsLive)
+        {
+            return false;
+        }
+
+        if (hook == Hooks.TriggerEnter)
+        {
+            c.InvokeTriggerEnter(other);
+        }
+        else
+        {
+            c.InvokeTriggerExit(other);
+        }
+
+        return true;
     }
 }

@@ -60,6 +60,37 @@ public class PhysicsTriggerTests
         Assert.Equal(2, host.App.Physics.TouchingPairCount);
     }
 
+    // Past 64 components an object's components are all walked; below, only those with touch hooks.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(70)]
+    public void A_listener_added_after_the_first_touch_hears_the_next_and_a_disabled_one_does_not(int fillers)
+    {
+        SceneObject? agent = null;
+        HeadlessHost host = Run(app =>
+        {
+            Add<SphereCollider>(app, "zone", Vector3.Zero, trigger: true);
+            agent = Add<SphereCollider>(app, "agent", new Vector3(0.5f, 0f, 0f)).SceneObject;
+            for (int i = 0; i < fillers; i++)
+            {
+                agent.AddComponent<Rigidbody>();
+            }
+        });
+        host.Step(Frames * 2);
+        Assert.Equal(["zone+agent", "agent+zone"], log);
+        log.Clear();
+
+        var late = new List<string>();
+        agent!.AddComponent<PhysicsProbe>().Reports = late;
+        agent.GetComponent<PhysicsProbe>()!.Enabled = false;
+        agent.Transform.Position = new Vector3(10f, 0f, 0f);
+        host.Step(Frames);
+        agent.Transform.Position = new Vector3(0.5f, 0f, 0f);
+        host.Step(Frames);
+        Assert.Equal(["zone-agent", "zone+agent"], log);
+        Assert.Equal(["agent-zone", "agent+zone"], late);
+    }
+
     public static TheoryData<string, int> PairingCases => new()
     {
         { "neither is a trigger", 0 },
