@@ -47,6 +47,9 @@ public abstract class Agent_AI : Agent
 
     private float attackTimer;
 
+    // The app's clock, kept so the per-frame update reads it without going through the scene object.
+    private FrameTime clock = null!;
+
     private float velTotal;
 
     /// <summary>The opponent being chased and struck; its handle is kept in this agent's row too.</summary>
@@ -70,6 +73,11 @@ public abstract class Agent_AI : Agent
     }
 
     private bool isPatchCompleteInvoked;
+
+    // The crowd whose commands this fighter last began to take, and its place among that crowd's followers.
+    internal CrowdContainer? followed;
+
+    internal int followIndex;
 
     private AttackDef attackDef;
 
@@ -148,6 +156,7 @@ public abstract class Agent_AI : Agent
         mNavMesh = GetComponent<NavMeshAgent>() ?? throw MissingPart(nameof(NavMeshAgent));
         mNavMesh.Speed = moveSpeed;
         mNavMesh.Handle = Handle;
+        clock = Time;
         retargetTick = Handle.Id % RetargetPeriod;
         Pos = mT.Position;
         EventManager.onLevelCompleted += OnLevelCompleted;
@@ -161,8 +170,10 @@ public abstract class Agent_AI : Agent
             return;
         }
 
-        Pos = mRB.Position;
-        attackTimer += Time.DeltaTime;
+        // The body is on this object, so its position is the transform's (read here without the body).
+        Pos = mT.Position;
+        float dt = clock.DeltaTime;
+        attackTimer += dt;
         // Only a living leader commands: the crowd of a fallen one keeps its last target crowd but
         // its members no longer seek it out.
         if (keepsCrowdTarget && isAIActive && crowdContainer is CrowdContainer own && !own.owner.isDeath
@@ -202,7 +213,7 @@ public abstract class Agent_AI : Agent
             velTotal *= 2f;
         }
 
-        mAnimator.SetFloat(VelTotalId, velTotal, VelocityDampTime, Time.DeltaTime);
+        mAnimator.SetFloat(VelTotalId, velTotal, VelocityDampTime, dt);
         if (isMoving || !hasTarget || aimTarget!.isDeath)
         {
             return;
@@ -221,7 +232,7 @@ public abstract class Agent_AI : Agent
         }
 
         // The fraction uses the fixed step, so turning speed does not follow the frame rate.
-        mT.LocalRotation = Rotations.Slerp(mT.LocalRotation, Rotations.LookRotation(toTarget), Time.FixedDeltaTime * TurnRate);
+        mT.LocalRotation = Rotations.Slerp(mT.LocalRotation, Rotations.LookRotation(toTarget), clock.FixedDeltaTime * TurnRate);
         if (attackTimer >= attackInterval)
         {
             attackTimer = 0f;
@@ -265,7 +276,7 @@ public abstract class Agent_AI : Agent
     }
 
     /// <summary>Take the formation slot around the crowd's move point.</summary>
-    protected void OnCrowdMove(Vector3 pos)
+    protected internal void OnCrowdMove(Vector3 pos)
     {
         aimTarget = null;
         MovePos(pos + localGap, SlotStoppingDistance);

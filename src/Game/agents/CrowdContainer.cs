@@ -34,6 +34,23 @@ public sealed class CrowdContainer
 
     private readonly FormationSlots formation = new();
 
+    // The grid's join numbers of crowdList's members, side by side with it and rising, so a leaver
+    // is found by a binary search rather than by comparing it with every member before it.
+    private readonly List<int> joinOrders = [];
+
+    // Set once a member may stand in crowdList twice (joined again, or went to another crowd's
+    // grid without leaving this list): leavers are then found by the plain search.
+    private bool plainSearch;
+
+    // The soldiers that take the crowd's commands, in the order they began to: a command walks
+    // them directly rather than through a list of delegates, and one stops in constant time (its
+    // place stays empty until the holes pass an eighth of the list). A command reaches those
+    // following when it began, less any that stop during it.
+    private Agent_AI?[] followers = new Agent_AI?[16];
+    private int followerEnd;
+    private int followerHoles;
+    private int commanding;
+
     // Lists rather than multicast delegates: a crowd of hundreds gains members one at a time, and each
     // delegate += would copy every handler. A raise still calls those registered when it began.
     private readonly CallbackList<Vector3> moveHandlers = new();
@@ -64,16 +81,67 @@ public sealed class CrowdContainer
         remove => targetChangeHandlers.Remove(value);
     }
 
-    public void OnMove(Vector3 pos) => moveHandlers.Invoke(pos);
+    /// <summary>Sends the followers, then the <see cref="onMove"/> listeners, to their slots around <paramref name="pos"/>.</summary>
+    public void OnMove(Vector3 pos)
+    {
+        CommandFollowers(new MoveCommand(pos));
+        moveHandlers.Invoke(pos);
+    }
 
+    /// <summary>
+    /// Fight that crowd: the <see cref="onTarget"/> listeners every time; when it differs from the
+    /// crowd fought before, the followers and then the <see cref="onTargetChanged"/> listeners too.
+    /// </summary>
     public void OnTarget(CrowdContainer targetCrowd)
     {
         bool changed = !ReferenceEquals(this.targetCrowd, targetCrowd);
         this.targetCrowd = targetCrowd;
         targetHandlers.Invoke(targetCrowd);
-        if (changed)
+        if (!changed)
         {
-            targetChangeHandlers.Invoke(targetCrowd);
+            return;
+        }
+
+        CommandFollowers(new TargetCommand(targetCrowd));
+        targetChangeHandlers.Invoke(targetCrowd);
+    }
+
+    /// <summary>The member takes the crowd's commands from now on, after those already taking them (a second call, a second time).</summary>
+    internal void Follow(Agent_AI member)
+    {
+        if (followerEnd == followers.Length)
+        {
+            Array.Resize(ref followers, followers.Length * 2);
+        }
+
+        followers[followerEnd] = member;
+        member.followed = this;
+        member.followIndex = followerEnd++;
+    }
+
+    /// <summary>Ends the member's latest <see cref="Follow"/>; one that does not follow changes nothing.</summary>
+    internal void Unfollow(Agent_AI member)
+    {
+        int i = member.followed == this && ReferenceEquals(followers[member.followIndex], member) ? member.followIndex : followerEnd - 1;
+        while (i >= 0 && !ReferenceEquals(followers[i], member))
+        {
+            i--;
+        }
+
+        if (i < 0)
+        {
+            return;
+        }
+
+        followers[i] = null;
+        if (member.followed == this)
+        {
+            member.followed = null;
+        }
+
+        if (++followerHoles > followerEnd / 8 && commanding == 0)
+        {
+            CompactFollowers();
         }
     }
 
@@ -86,6 +154,12 @@ public sealed class CrowdContainer
     {
         this.members.Cover(min.X, min.Z, max.X, max.Z);
         crowdList.EnsureCapacity(members);
+        joinOrders.EnsureCapacity(members);
+        if (followers.Length < members)
+        {
+            Array.Resize(ref followers, members);
+        }
+
         moveHandlers.EnsureCapacity(members);
         targetHandlers.EnsureCapacity(members);
         targetChangeHandlers.EnsureCapacity(members);
@@ -99,10 +173,20 @@ public sealed class CrowdContainer
     public void AddMember(Agent soldier)
     {
         ArgumentNullException.ThrowIfNull(soldier);
-        soldier.memberGrid?.Remove(soldier.memberSlot);
+        if (soldier.memberGrid is CrowdGrid grid)
+        {
+            grid.Remove(soldier.memberSlot);
+            plainSearch |= grid == members;
+            if (grid != members && soldier.crowdContainer is CrowdContainer other)
+            {
+                other.plainSearch = true;
+            }
+        }
+
         crowdList.Add(soldier);
         soldier.crowdContainer = this;
         soldier.memberSlot = members.Add(soldier, soldier.Pos);
+        joinOrders.Add(members.JoinOrderOf(soldier.memberSlot));
         soldier.memberGrid = members;
         formation.Join(crowdList, slotSpacing);
     }
@@ -111,19 +195,98 @@ public sealed class CrowdContainer
     public void RemoveAgent(Agent agent)
     {
         ArgumentNullException.ThrowIfNull(agent);
-        int index = ListOps.IndexOf(crowdList, agent);
+        int index = IndexOfMember(agent);
         if (index < 0)
         {
             return;
         }
 
         crowdList.RemoveAt(index);
+        joinOrders.RemoveAt(index);
         formation.Left(index);
         if (agent.memberGrid == members)
         {
             members.Remove(agent.memberSlot);
             agent.memberGrid = null;
         }
+    }
+
+    // Where crowdList.IndexOf would find the agent.
+    private int IndexOfMember(Agent agent)
+    {
+        if (!plainSearch && agent.memberGrid == members)
+        {
+            // By hand: List's own search makes its comparer at the first call, mid-match.
+            int key = members.JoinOrderOf(agent.memberSlot);
+            int lo = 0;
+            int hi = joinOrders.Count - 1;
+            while (lo <= hi)
+            {
+                int mid = lo + ((hi - lo) >> 1);
+                int at = joinOrders[mid];
+                if (at == key)
+                {
+                    return ReferenceEquals(crowdList[mid], agent) ? mid : ListOps.IndexOf(crowdList, agent);
+                }
+
+                if (at < key)
+                {
+                    lo = mid + 1;
+                }
+                else
+                {
+                    hi = mid - 1;
+                }
+            }
+        }
+
+        return ListOps.IndexOf(crowdList, agent);
+    }
+
+    // A struct command, so each kind of walk is compiled on its own with the call made directly.
+    private void CommandFollowers<TCommand>(TCommand command)
+        where TCommand : struct, IFollowerCommand
+    {
+        int end = followerEnd;
+        Agent_AI?[] list = followers;
+        commanding++;
+        try
+        {
+            for (int i = 0; i < end; i++)
+            {
+                if (list[i] is Agent_AI member)
+                {
+                    command.Give(member);
+                }
+            }
+        }
+        finally
+        {
+            commanding--;
+        }
+    }
+
+    private void CompactFollowers()
+    {
+        int kept = 0;
+        for (int i = 0; i < followerEnd; i++)
+        {
+            if (followers[i] is not Agent_AI f)
+            {
+                continue;
+            }
+
+            if (f.followed == this && f.followIndex == i)
+            {
+                f.followIndex = kept;
+            }
+
+            followers[kept++] = f;
+        }
+
+        Array.Clear(followers, kept, followerEnd - kept);
+        followerEnd = kept;
+        followerHoles = 0;
     }
 
     /// <summary>
@@ -193,5 +356,20 @@ public sealed class CrowdContainer
                 z++;
             }
         }
+    }
+
+    private interface IFollowerCommand
+    {
+        void Give(Agent_AI member);
+    }
+
+    private readonly struct MoveCommand(Vector3 pos) : IFollowerCommand
+    {
+        public void Give(Agent_AI member) => member.OnCrowdMove(pos);
+    }
+
+    private readonly struct TargetCommand(CrowdContainer targetCrowd) : IFollowerCommand
+    {
+        public void Give(Agent_AI member) => member.OnCrowdTarget(targetCrowd);
     }
 }

@@ -104,6 +104,9 @@ internal sealed class CrowdGrid
         return s;
     }
 
+    /// <summary>The member's place in joining order: later joins have larger numbers.</summary>
+    public int JoinOrderOf(int slot) => members[slot].JoinOrder;
+
     public void Remove(int slot)
     {
         Unlink(slot);
@@ -169,14 +172,15 @@ internal sealed class CrowdGrid
         int first = Math.Max(Math.Max(loX - qx, qx - hiX), Math.Max(loZ - qz, qz - hiZ));
         first = Math.Max(0, first);
         int last = Math.Max(Math.Max(qx - loX, hiX - qx), Math.Max(qz - loZ, hiZ - qz));
+        var q = new Query(pos, qx, qz, originX, originZ);
 
         // Far from a small crowd, ring after ring of empty cells would cost more than looking at every member.
         long cellsLeft = (2L * binned) + ScanCellAllowance;
         for (int r = first; r <= last; r++)
         {
-            // Every cell of ring r lies at least r - 1 cells away from the query's cell along one axis.
-            float gap = ((r - 1) * CellSize) - BoundSlack;
-            if (gap > 0f && gap * gap > best.DistanceSqr)
+            // The ring's nearest side bounds every cell of it and of the rings beyond.
+            float ring = MathF.Min(MathF.Min(q.GapX(qx - r), q.GapX(qx + r)), MathF.Min(q.GapZ(qz - r), q.GapZ(qz + r)));
+            if (ring * ring > best.DistanceSqr)
             {
                 return;
             }
@@ -200,30 +204,32 @@ internal sealed class CrowdGrid
 
             if (qz - r >= loZ)
             {
-                VisitRow(qz - r, x0, x1, pos, ref best);
+                VisitRow(qz - r, x0, x1, in q, ref best);
             }
 
             if (qz + r <= hiZ)
             {
-                VisitRow(qz + r, x0, x1, pos, ref best);
+                VisitRow(qz + r, x0, x1, in q, ref best);
             }
 
             if (qx - r >= loX)
             {
-                VisitColumn(qx - r, z0, z1, pos, ref best);
+                VisitColumn(qx - r, z0, z1, in q, ref best);
             }
 
             if (qx + r <= hiX)
             {
-                VisitColumn(qx + r, z0, z1, pos, ref best);
+                VisitColumn(qx + r, z0, z1, in q, ref best);
             }
         }
     }
 
-    // Empty rows and columns are skipped whole: a crowd spread in bands leaves many.
-    private void VisitRow(int z, int x0, int x1, Vector3 pos, ref Best best)
+    // Empty rows and columns are skipped whole, and so is every cell whose nearest point lies beyond the best so far.
+    private void VisitRow(int z, int x0, int x1, in Query q, ref Best best)
     {
-        if (rowCount[z] == 0)
+        float gz = q.GapZ(z);
+        float rowSqr = gz * gz;
+        if (rowCount[z] == 0 || rowSqr > best.DistanceSqr)
         {
             return;
         }
@@ -231,30 +237,39 @@ internal sealed class CrowdGrid
         int row = z * width;
         for (int x = x0; x <= x1; x++)
         {
-            if (columnCount[x] == 0)
+            float gx = q.GapX(x);
+            if (columnCount[x] == 0 || rowSqr + (gx * gx) > best.DistanceSqr)
             {
                 continue;
             }
 
             for (int s = heads[row + x]; s >= 0; s = members[s].Next)
             {
-                Consider(s, pos, ref best);
+                Consider(s, q.Pos, ref best);
             }
         }
     }
 
-    private void VisitColumn(int x, int z0, int z1, Vector3 pos, ref Best best)
+    private void VisitColumn(int x, int z0, int z1, in Query q, ref Best best)
     {
-        if (columnCount[x] == 0)
+        float gx = q.GapX(x);
+        float columnSqr = gx * gx;
+        if (columnCount[x] == 0 || columnSqr > best.DistanceSqr)
         {
             return;
         }
 
         for (int z = z0; z <= z1; z++)
         {
+            float gz = q.GapZ(z);
+            if (columnSqr + (gz * gz) > best.DistanceSqr)
+            {
+                continue;
+            }
+
             for (int s = heads[(z * width) + x]; s >= 0; s = members[s].Next)
             {
-                Consider(s, pos, ref best);
+                Consider(s, q.Pos, ref best);
             }
         }
     }
@@ -275,7 +290,10 @@ internal sealed class CrowdGrid
     {
         if (x >= loX && x <= hiX && z >= loZ && z <= hiZ)
         {
-            VisitRow(z, x, x, pos, ref best);
+            for (int s = heads[(z * width) + x]; s >= 0; s = members[s].Next)
+            {
+                Consider(s, pos, ref best);
+            }
         }
     }
 
@@ -473,6 +491,26 @@ internal sealed class CrowdGrid
         public Vector3 Position;
         public int JoinOrder;
         public int Next;
+    }
+
+    // A query point and its cell, giving how far it lies from any column or row of cells: the gap to
+    // that cell's near edge, less a little slack, and none for its own. Edges are whole multiples of
+    // the cell size, so one subtraction gives each gap and it never exceeds a member's offset there.
+    private readonly struct Query(Vector3 pos, int qx, int qz, int originX, int originZ)
+    {
+        public readonly Vector3 Pos = pos;
+        private readonly int qx = qx;
+        private readonly int qz = qz;
+        private readonly int originX = originX;
+        private readonly int originZ = originZ;
+
+        public float GapX(int x) =>
+            x < qx ? Gap(Pos.X - ((x + 1 + originX) * CellSize)) : x > qx ? Gap(((x + originX) * CellSize) - Pos.X) : 0f;
+
+        public float GapZ(int z) =>
+            z < qz ? Gap(Pos.Z - ((z + 1 + originZ) * CellSize)) : z > qz ? Gap(((z + originZ) * CellSize) - Pos.Z) : 0f;
+
+        private static float Gap(float d) => MathF.Max(0f, d - BoundSlack);
     }
 
     private struct Best(float limitSqr)

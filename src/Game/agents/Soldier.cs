@@ -20,11 +20,6 @@ public sealed class Soldier : Agent_AI
         set => SetFlag(AgentFlags.Converted, value);
     }
 
-    // Made once so joining and leaving a crowd add and remove the very same handlers.
-    private Action<Vector3>? crowdMoveHandler;
-
-    private Action<CrowdContainer>? crowdTargetHandler;
-
     // A trigger only while neutral: see ConvertOps.
     private Collider? body;
 
@@ -46,8 +41,6 @@ public sealed class Soldier : Agent_AI
     protected override void OnCreate()
     {
         base.OnCreate();
-        crowdMoveHandler = OnCrowdMove;
-        crowdTargetHandler = OnCrowdTarget;
         keepsCrowdTarget = true;
         body = GetComponent<Collider>();
 
@@ -94,11 +87,7 @@ public sealed class Soldier : Agent_AI
         // (neutral soldiers, ranges, the safe area): touches between crowd members cost nothing.
         body?.IsTrigger = false;
         SetTeam(teamInfo);
-        if (crowdContainer is not null)
-        {
-            crowdContainer.onMove += crowdMoveHandler;
-            crowdContainer.onTargetChanged += crowdTargetHandler;
-        }
+        crowdContainer?.Follow(this);
 
         if (teamInfo.player is Player leader)
         {
@@ -116,7 +105,6 @@ public sealed class Soldier : Agent_AI
         }
 
         crowdContainer.RemoveAgent(this);
-        crowdContainer.onMove -= crowdMoveHandler;
-        crowdContainer.onTargetChanged -= crowdTargetHandler;
+        crowdContainer.Unfollow(this);
     }
 }

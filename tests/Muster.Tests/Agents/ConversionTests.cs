@@ -149,6 +149,47 @@ public class ConversionTests
     }
 
     [Fact]
+    public void Commands_reach_every_living_member_and_no_dead_one_through_many_deaths_and_joins()
+    {
+        var points = new Vector3[40];
+        for (int i = 0; i < points.Length; i++)
+        {
+            points[i] = new Vector3(-20f + i, 0f, 10f);
+        }
+
+        Arena arena = Arena.WithSoldiers(2, points);
+        Player leader = arena.Leaders[1];
+        CrowdContainer crowd = leader.crowdContainer!;
+        var living = new List<Soldier>();
+
+        // Joins and deaths interleaved, so the commanded list empties and closes up several times.
+        for (int i = 0; i < arena.Soldiers.Count; i++)
+        {
+            Soldier s = arena.Soldiers[i];
+            Arena.Touch(s, leader);
+            living.Add(s);
+            if (i % 3 != 0)
+            {
+                Soldier dying = living[(i * 7) % living.Count];
+                dying.GetDamage(dying.CurrentHP);
+                living.Remove(dying);
+            }
+        }
+
+        Assert.Equal(living, crowd.crowdList);
+        foreach (Soldier s in arena.Soldiers)
+        {
+            s.aimTarget = leader;
+        }
+
+        crowd.OnMove(Vector3.Zero);
+        Assert.All(arena.Soldiers, s => Assert.Equal(s.isDeath, s.aimTarget == leader));
+
+        crowd.OnTarget(arena.User.crowdContainer!);
+        Assert.All(arena.Soldiers, s => Assert.Same(s.isDeath ? leader : arena.User, s.aimTarget));
+    }
+
+    [Fact]
     public void A_neutral_soldier_that_is_somehow_killed_dies_without_a_crowd_to_leave()
     {
         Arena arena = Arena.WithSoldiers(1, Three);

@@ -67,6 +67,75 @@ public class CrowdNearestTests
         },
         iter: 1000);
 
+    // Shapes the search cuts short: (members' points, query point). Members join in the order given.
+    public static TheoryData<string, Vector3[], Vector3> Shapes => new()
+    {
+        // A dense block far from the query: many empty rings first, then a ring that hits the block's corner.
+        { "far block", Block(new Vector3(30, 0, 30), 12, 0.5f), new Vector3(-40, 0, -35) },
+        // Two clusters with empty rings between them; the nearer is found first and bounds the rest.
+        { "two clusters", [.. Block(new Vector3(-20, 0, 0), 4, 1f), .. Block(new Vector3(9, 0, 0), 4, 1f)], new Vector3(3, 0, 0.5f) },
+        // Equal distances across cell edges (cells are 2 units): the first to join wins, wherever it lies.
+        { "tie across an edge", [new(4, 0, 1), new(0, 0, 1), new(2, 0, 3), new(2, 0, -1)], new Vector3(2, 0, 1) },
+        { "tie, later joiner in the query's cell", [new(-1, 0, 0), new(1, 0, 0)], new Vector3(0, 0, 0) },
+        { "tie on a corner", [new(4, 0, 4), new(0, 0, 0), new(4, 0, 0), new(0, 0, 4)], new Vector3(2, 0, 2) },
+        // A member just inside a far ring's corner is nearer than one straight ahead on a nearer ring.
+        { "corner beats straight ahead", [new(5.9f, 0, 0), new(4.1f, 0, 4.1f)], new Vector3(0.1f, 0, 0.1f) },
+        // Nothing within the search limit but one member just inside it.
+        { "one just within the limit", [new(99.9f, 0, 0), new(0, 0, 101), new(-150, 0, 0)], Vector3.Zero },
+        // The query far outside the grid, and one with a height.
+        { "query beyond the grid", Block(Vector3.Zero, 3, 1f), new Vector3(4e6f, 0, 2) },
+        { "heights count", [new(1, 3, 0), new(2, 0, 0)], Vector3.Zero },
+    };
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Nearest_is_the_scans_choice_in_shapes_the_search_cuts_short(string shape, Vector3[] points, Vector3 query)
+    {
+        var crowd = new CrowdContainer(new Player());
+        foreach (Vector3 p in points)
+        {
+            crowd.AddMember(new Soldier { Pos = p });
+        }
+
+        Assert.True(ReferenceEquals(Scan(crowd, query), crowd.GetNearest(query)), shape);
+    }
+
+    [Fact]
+    public void Members_stay_in_joining_order_through_leaves_rejoins_and_moves_between_crowds() =>
+        Gen.Select(Gen.Int[0, 3], Gen.Int[0, 40], Gen.Int[0, 1]).Array[1, 200].Sample(steps =>
+        {
+            // Two crowds and a model of each one's list: a join appends, a leave takes the first match out.
+            var crowds = new[] { new CrowdContainer(new Player()), new CrowdContainer(new Player()) };
+            var models = new[] { new List<Agent>(), new List<Agent>() };
+            var soldiers = new List<Soldier>();
+            foreach ((int kind, int who, int c) in steps)
+            {
+                if (kind == 0 || soldiers.Count == 0)
+                {
+                    var s = new Soldier { Pos = new Vector3(soldiers.Count, 0, 0) };
+                    soldiers.Add(s);
+                    crowds[c].AddMember(s);
+                    models[c].Add(s);
+                    continue;
+                }
+
+                Soldier m = soldiers[who % soldiers.Count];
+                if (kind == 3)
+                {
+                    // Joins again, in the same crowd or the other, without leaving the list it is in.
+                    crowds[c].AddMember(m);
+                    models[c].Add(m);
+                }
+                else
+                {
+                    crowds[c].RemoveAgent(m);
+                    models[c].Remove(m);
+                }
+            }
+
+            return crowds[0].crowdList.SequenceEqual(models[0]) && crowds[1].crowdList.SequenceEqual(models[1]);
+        });
+
     [Fact]
     public void Formation_slots_laid_join_by_join_equal_a_full_laying() =>
         Step.Array[1, 150].Sample(steps =>
@@ -165,6 +234,17 @@ public class CrowdNearestTests
 
         crowd.RemoveAgent(m);
         members.Remove(m);
+    }
+
+    private static Vector3[] Block(Vector3 corner, int side, float spacing)
+    {
+        var points = new Vector3[side * side];
+        for (int i = 0; i < points.Length; i++)
+        {
+            points[i] = corner + new Vector3(i % side * spacing, 0, i / side * spacing);
+        }
+
+        return points;
     }
 
     private static Agent? Scan(CrowdContainer crowd, Vector3 pos)
