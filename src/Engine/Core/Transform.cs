@@ -121,7 +121,7 @@ public sealed class Transform
 
         Vector3 worldPos = Position;
         Quaternion worldRot = Rotation;
-        Parent?.RemoveChild(this);
+        LeaveParent();
         Parent = parent;
         parent?.children.Add(this);
         if (keepWorld)
@@ -149,21 +149,17 @@ public sealed class Transform
 
     internal void DetachAll()
     {
-        Parent?.RemoveChild(this);
+        LeaveParent();
         Parent = null;
         SceneObject.RefreshHierarchy();
     }
 
-    // By hand rather than List.Remove, whose first call makes the list's comparer, mid-match at the first corpse.
-    private void RemoveChild(Transform child)
+    // By reference, so no comparer is made mid-match at the first corpse (see ListOps).
+    private void LeaveParent()
     {
-        for (int i = 0; i < children.Count; i++)
+        if (Parent is not null)
         {
-            if (ReferenceEquals(children[i], child))
-            {
-                children.RemoveAt(i);
-                return;
-            }
+            ListOps.RemoveFirst(Parent.children, this);
         }
     }
 }

@@ -1,9 +1,9 @@
-namespace Muster.Game;
+namespace Muster.Engine;
 
 /// <summary>
-/// Finding and removing by reference in the game's lists. List's own Contains, IndexOf and Remove
+/// Finding and removing by reference in lists. List's own Contains, IndexOf and Remove
 /// make a comparer for the element type at their first call in the process, which would fall in
-/// the middle of a match (the first radar contact, the first leader to fall).
+/// the middle of a match (the first radar contact, the first corpse, the first leader to fall).
 /// </summary>
 public static class ListOps
 {
