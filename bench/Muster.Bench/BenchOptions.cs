@@ -3,16 +3,18 @@ using System.Globalization;
 namespace Muster.Bench;
 
 /// <summary>
-/// The benchmark's command line: --agents 100,1000,5000 --frames 300 [--clash 2000,20000] [--warmup N]
-/// [--match] [--seed N] [--threads N]. With --clash and no --agents only the clash lines run. --threads
+/// The benchmark's command line: --agents 100,1000,5000 --frames 300 [--clash 2000,20000] [--crowds 2,7]
+/// [--warmup N] [--match] [--seed N] [--threads N]. With --clash and no --agents only the clash lines
+/// run; --crowds picks the clash scenarios by their number of crowds (both by default). --threads
 /// (default 1) is how many threads the app's parallel passes may use; the targets are for one.
 /// </summary>
-internal sealed record BenchOptions(int[] AgentCounts, int[] ClashCounts, int Frames, int? WarmupFrames, bool Match, ulong Seed, int Threads)
+internal sealed record BenchOptions(int[] AgentCounts, int[] ClashCounts, int[] ClashCrowds, int Frames, int? WarmupFrames, bool Match, ulong Seed, int Threads)
 {
     public static BenchOptions Parse(string[] args)
     {
         int[] agents = [100, 1000, 5000];
         int[] clash = [];
+        int[] crowds = [2, ClashBench.ManyCrowds];
         bool agentsGiven = false;
         int? warmup = null;
         int frames = 300;
@@ -29,6 +31,14 @@ internal sealed record BenchOptions(int[] AgentCounts, int[] ClashCounts, int Fr
                     break;
                 case "--clash":
                     clash = List(Value(args, ref i), "--clash", "a list such as 2000,20000,50000");
+                    break;
+                case "--crowds":
+                    crowds = List(Value(args, ref i), "--crowds", "a list of crowd counts of at least 2, such as 2,7");
+                    if (Array.Exists(crowds, c => c < 2))
+                    {
+                        throw new ArgumentException("--crowds expects crowd counts of at least 2, such as 2,7");
+                    }
+
                     break;
                 case "--warmup":
                     warmup = Positive(Value(args, ref i), "--warmup", "a whole number of frames, e.g. 240");
@@ -48,7 +58,7 @@ internal sealed record BenchOptions(int[] AgentCounts, int[] ClashCounts, int Fr
                     match = true;
                     break;
                 default:
-                    throw new ArgumentException($"unknown option {args[i]} (accepted: --agents LIST, --clash LIST, --frames N, --warmup N, --seed N, --threads N, --match)");
+                    throw new ArgumentException($"unknown option {args[i]} (accepted: --agents LIST, --clash LIST, --crowds LIST, --frames N, --warmup N, --seed N, --threads N, --match)");
             }
         }
 
@@ -57,7 +67,7 @@ internal sealed record BenchOptions(int[] AgentCounts, int[] ClashCounts, int Fr
             agents = [];
         }
 
-        return new BenchOptions(agents, clash, frames, warmup, match, seed, threads);
+        return new BenchOptions(agents, clash, crowds, frames, warmup, match, seed, threads);
     }
 
     private static int[] List(string text, string option, string form) =>

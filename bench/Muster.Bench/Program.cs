@@ -24,7 +24,7 @@ foreach (int count in options.AgentCounts)
     Console.WriteLine(ArenaBench.Run(count, options.Frames, options.WarmupFrames ?? ArenaBench.DefaultWarmupFrames, options.Seed, options.Threads));
 }
 
-foreach (int crowds in (int[])[2, ClashBench.ManyCrowds])
+foreach (int crowds in options.ClashCrowds)
 {
     if (options.ClashCounts.Length > 0)
     {
