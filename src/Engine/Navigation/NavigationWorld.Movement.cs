@@ -20,6 +20,9 @@ public sealed partial class NavigationWorld
     // Fewest agents a thread moves at a time: below twice this the pass stays on one thread.
     private const int MinAgentsPerRange = 256;
 
+    // Agents whose objects are read ahead of their moves at a time (a power of two).
+    private const int WarmBlock = 32;
+
     private readonly AgentGrid neighbours = new();
     private Vector2[] positions = new Vector2[64];
     private Vector2[] pushes = new Vector2[64];
@@ -35,6 +38,9 @@ public sealed partial class NavigationWorld
     private bool[] replanning = new bool[64];
     private volatile bool parented;
     private float moveDt;
+
+    // Where the warming reads go, so they are not left out as unused.
+    private int warmSink;
 
     /// <summary>
     /// Moves every agent over the frame. A long frame is cut into sub-steps in which no agent goes
@@ -232,6 +238,11 @@ public sealed partial class NavigationWorld
             neighbours.Pushes(pushes, n, SeparationRange);
             for (int i = 0; i < n; i++)
             {
+                if ((i & (WarmBlock - 1)) == 0)
+                {
+                    Warm(i, Math.Min(i + WarmBlock, n));
+                }
+
                 CheckRoute(agents[i], i);
                 Advance(agents[i], i, dt, ref turnMemo);
             }
@@ -265,6 +276,24 @@ public sealed partial class NavigationWorld
 
         moveDt = dt;
         WorkerPool.Shared.Run(advanceRanges, n, workers, MinAgentsPerRange);
+    }
+
+    // Reads a block of agents' objects (the agent, its path, the path's corners, its transform) in one
+    // short loop before the block moves. The loads of different agents do not wait on each other, so
+    // their trips to memory overlap, where the moves would meet them one agent at a time. Pooled
+    // agents come back in any order, so the list is not in memory order and the processor cannot
+    // guess what comes next. Nothing read here is used.
+    private void Warm(int from, int to)
+    {
+        int sink = 0;
+        for (int i = from; i < to; i++)
+        {
+            NavMeshAgent agent = agents[i];
+            AgentPath path = agent.Path;
+            sink += path.Count + path.Corners.Length + (agent.HasPath ? 1 : 0) + (transforms[i].Parent is null ? 1 : 0);
+        }
+
+        warmSink = sink;
     }
 
     // Moves agents [from, to) over one sub-step; one range of the parallel move.
