@@ -5,6 +5,31 @@ namespace Muster.Engine;
 /// <summary>An agent's route and movement state, kept by the navigation world (points are x/z).</summary>
 internal sealed class AgentPath
 {
+    // The agent's settings and state as its properties show them (see NavMeshAgent).
+    public float SpeedLimit = 3.5f;
+
+    public float Acceleration = 8f;
+
+    public float AngularSpeed = 120f;
+
+    public float Radius = 0.5f;
+
+    public float StoppingDistance;
+
+    public bool UpdateRotation = true;
+
+    public bool IsStopped;
+
+    public bool HasPath;
+
+    public bool PathPending;
+
+    public float RemainingDistance;
+
+    public Vector3 Velocity;
+
+    public Vector3 Destination;
+
     public Vector2[] Corners = new Vector2[8];
 
     public int Count;

@@ -10,65 +10,105 @@ namespace Muster.Engine;
 /// </summary>
 public sealed class NavMeshAgent : Component
 {
-    private float speed = 3.5f;
-    private float radius = 0.5f;
     private AgentHandle handle;
 
+    // The values navigation reads at every step are kept on the agent's path, so a step reads the
+    // path alone and never this object.
     public float Speed
     {
-        get => speed;
+        get => Path.SpeedLimit;
         set
         {
             if (Path.Registered)
             {
-                App.Navigation.SpeedChanged(speed, value);
+                App.Navigation.SpeedChanged(Path.SpeedLimit, value);
             }
 
-            speed = value;
+            Path.SpeedLimit = value;
         }
     }
 
-    public float Acceleration { get; set; } = 8f;
+    public float Acceleration
+    {
+        get => Path.Acceleration;
+        set => Path.Acceleration = value;
+    }
 
     /// <summary>Turning speed in degrees per second.</summary>
-    public float AngularSpeed { get; set; } = 120f;
+    public float AngularSpeed
+    {
+        get => Path.AngularSpeed;
+        set => Path.AngularSpeed = value;
+    }
 
     /// <summary>Size of the agent's body for keeping apart from other agents.</summary>
     public float Radius
     {
-        get => radius;
+        get => Path.Radius;
         set
         {
-            radius = value;
+            Path.Radius = value;
             CachedValueChanged();
         }
     }
 
     /// <summary>The agent stops once the rest of its path is this short.</summary>
-    public float StoppingDistance { get; set; }
+    public float StoppingDistance
+    {
+        get => Path.StoppingDistance;
+        set => Path.StoppingDistance = value;
+    }
 
     /// <summary>Whether the agent turns its body along its path.</summary>
-    public bool UpdateRotation { get; set; } = true;
+    public bool UpdateRotation
+    {
+        get => Path.UpdateRotation;
+        set => Path.UpdateRotation = value;
+    }
 
     /// <summary>While set, the agent holds still (neighbours do not push it either) but keeps its path.</summary>
-    public bool IsStopped { get; set; }
+    public bool IsStopped
+    {
+        get => Path.IsStopped;
+        set => Path.IsStopped = value;
+    }
 
     /// <summary>The last destination, moved to the nearest walkable point.</summary>
-    public Vector3 Destination { get; internal set; }
+    public Vector3 Destination
+    {
+        get => Path.Destination;
+        internal set => Path.Destination = value;
+    }
 
-    public bool HasPath { get; internal set; }
+    public bool HasPath
+    {
+        get => Path.HasPath;
+        internal set => Path.HasPath = value;
+    }
 
     /// <summary>True while a path search for the last destination has not finished.</summary>
-    public bool PathPending { get; internal set; }
+    public bool PathPending
+    {
+        get => Path.PathPending;
+        internal set => Path.PathPending = value;
+    }
 
     /// <summary>
     /// Distance left along the path's corners; 0 with no path. Once arrived, the straight distance
     /// to the path's end; while a first path is pending, the straight distance to the destination.
     /// </summary>
-    public float RemainingDistance { get; internal set; }
+    public float RemainingDistance
+    {
+        get => Path.RemainingDistance;
+        internal set => Path.RemainingDistance = value;
+    }
 
     /// <summary>How fast the agent moved in the last step (path and pushes from neighbours).</summary>
-    public Vector3 Velocity { get; internal set; }
+    public Vector3 Velocity
+    {
+        get => Path.Velocity;
+        internal set => Path.Velocity = value;
+    }
 
     /// <summary>
     /// The row of <see cref="App.Agents"/> this agent's velocity, facing and radius are written to

@@ -29,6 +29,7 @@ public sealed partial class NavigationWorld
     private float[] radii = new float[64];
     private float[] heights = new float[64];
     private Transform[] transforms = new Transform[64];
+    private AgentPath[] paths = new AgentPath[64];
     private AgentHandle[] handles = new AgentHandle[64];
     private int stepCount;
     private TurnMemo turnMemo = new(float.NaN);
@@ -145,6 +146,7 @@ public sealed partial class NavigationWorld
             radii = new float[size];
             heights = new float[size];
             transforms = new Transform[size];
+            paths = new AgentPath[size];
             handles = new AgentHandle[size];
             replanning = new bool[size];
             filled = 0;
@@ -152,9 +154,11 @@ public sealed partial class NavigationWorld
 
         for (int i = filled; i < n; i++)
         {
-            transforms[i] = agents[i].Path.Transform;
+            AgentPath path = agents[i].Path;
+            paths[i] = path;
+            transforms[i] = path.Transform;
             handles[i] = agents[i].Handle;
-            radii[i] = RadiusOf(agents[i]);
+            radii[i] = RadiusOf(path.Radius);
         }
 
         filled = n;
@@ -221,7 +225,7 @@ public sealed partial class NavigationWorld
         }
     }
 
-    private static float RadiusOf(NavMeshAgent agent) => float.IsFinite(agent.Radius) ? Math.Max(agent.Radius, 0.01f) : 0.01f;
+    private static float RadiusOf(float radius) => float.IsFinite(radius) ? Math.Max(radius, 0.01f) : 0.01f;
 
     // The pushes, then every agent's route check and move. On one thread each agent checks and moves
     // in list order. On several, the checks run first (in parallel, the plans they call for then in
@@ -243,8 +247,8 @@ public sealed partial class NavigationWorld
                     Warm(i, Math.Min(i + WarmBlock, n));
                 }
 
-                CheckRoute(agents[i], i);
-                Advance(agents[i], i, dt, ref turnMemo);
+                CheckRoute(i);
+                Advance(paths[i], i, dt, ref turnMemo);
             }
 
             return;
@@ -268,7 +272,7 @@ public sealed partial class NavigationWorld
         {
             for (int i = 0; i < n; i++)
             {
-                Advance(agents[i], i, dt, ref turnMemo);
+                Advance(paths[i], i, dt, ref turnMemo);
             }
 
             return;
@@ -278,7 +282,7 @@ public sealed partial class NavigationWorld
         WorkerPool.Shared.Run(advanceRanges, n, workers, MinAgentsPerRange);
     }
 
-    // Reads a block of agents' objects (the agent, its path, the path's corners, its transform) in one
+    // Reads a block of agents' objects (the path, its corners, the transform) in one
     // short loop before the block moves. The loads of different agents do not wait on each other, so
     // their trips to memory overlap, where the moves would meet them one agent at a time. Pooled
     // agents come back in any order, so the list is not in memory order and the processor cannot
@@ -288,9 +292,8 @@ public sealed partial class NavigationWorld
         int sink = 0;
         for (int i = from; i < to; i++)
         {
-            NavMeshAgent agent = agents[i];
-            AgentPath path = agent.Path;
-            sink += path.Count + path.Corners.Length + (agent.HasPath ? 1 : 0) + (transforms[i].Parent is null ? 1 : 0);
+            AgentPath path = paths[i];
+            sink += path.Count + path.Corners.Length + (path.HasPath ? 1 : 0) + (transforms[i].Parent is null ? 1 : 0);
         }
 
         warmSink = sink;
@@ -302,30 +305,29 @@ public sealed partial class NavigationWorld
         var memo = new TurnMemo(float.NaN);
         for (int i = from; i < to; i++)
         {
-            Advance(agents[i], i, moveDt, ref memo);
+            Advance(paths[i], i, moveDt, ref memo);
         }
     }
 
     // Plans again when the surface changed under the route, or (now and then) its next leg is blocked.
-    private void CheckRoute(NavMeshAgent agent, int i)
+    private void CheckRoute(int i)
     {
-        if (NeedsReplan(agent, i))
+        if (NeedsReplan(paths[i], i))
         {
-            Replan(agent);
+            Replan(agents[i]);
         }
     }
 
-    private bool NeedsReplan(NavMeshAgent agent, int i)
+    private bool NeedsReplan(AgentPath path, int i)
     {
-        AgentPath path = agent.Path;
-        if (!agent.HasPath || path.Queued)
+        if (!path.HasPath || path.Queued)
         {
             return false;
         }
 
         // Pushed off the line (or the route went stale): plan again from here.
         return path.SurfaceVersion != surfaceVersion
-            || (grid is not null && !path.Arrived && !agent.IsStopped
+            || (grid is not null && !path.Arrived && !path.IsStopped
                 && ((stepCount + i) % LegCheckInterval) == 0 && !grid.SegmentWalkable(positions[i], path.Corners[path.Index]));
     }
 
@@ -335,7 +337,7 @@ public sealed partial class NavigationWorld
         bool anyParent = false;
         for (int i = from; i < to; i++)
         {
-            replanning[i] = NeedsReplan(agents[i], i);
+            replanning[i] = NeedsReplan(paths[i], i);
             anyParent |= transforms[i].Parent is not null;
         }
 
@@ -345,18 +347,17 @@ public sealed partial class NavigationWorld
         }
     }
 
-    private void Advance(NavMeshAgent agent, int i, float dt, ref TurnMemo memo)
+    private void Advance(AgentPath path, int i, float dt, ref TurnMemo memo)
     {
-        AgentPath path = agent.Path;
         Vector2 p = positions[i];
-        float speedCap = float.IsFinite(agent.Speed) ? Math.Max(agent.Speed, 0f) : 0f;
+        float speedCap = float.IsFinite(path.SpeedLimit) ? Math.Max(path.SpeedLimit, 0f) : 0f;
         Vector2 move = Vector2.Zero;
         Vector2 walk = Vector2.Zero;
         bool walking = false;
-        if (agent.HasPath && !agent.IsStopped && path.Count > 0)
+        if (path.HasPath && !path.IsStopped && path.Count > 0)
         {
             SkipReachedCorners(path, p, radii[i]);
-            float stopAt = float.IsFinite(agent.StoppingDistance) ? Math.Max(agent.StoppingDistance, 0f) : 0f;
+            float stopAt = float.IsFinite(path.StoppingDistance) ? Math.Max(path.StoppingDistance, 0f) : 0f;
             float remaining = path.RemainingFrom(p);
             if (path.Arrived)
             {
@@ -370,7 +371,7 @@ public sealed partial class NavigationWorld
 
             if (!path.Arrived)
             {
-                float accel = agent.Acceleration > 0f && float.IsFinite(agent.Acceleration) ? agent.Acceleration : 1e6f;
+                float accel = path.Acceleration > 0f && float.IsFinite(path.Acceleration) ? path.Acceleration : 1e6f;
                 float left = remaining - stopAt;
                 float brake = MathF.Sqrt(2f * accel * left);
                 float speed = MathF.Min(MathF.Min(path.Speed + (accel * dt), speedCap), brake);
@@ -391,7 +392,7 @@ public sealed partial class NavigationWorld
 
         // Steering by hand moves even a stopped agent, which is how it is steered.
         move += path.SteerStep;
-        if (!agent.IsStopped)
+        if (!path.IsStopped)
         {
             float pushSpeed = MathF.Max(speedCap, 1f) * (walking ? WalkingPush : StandingPush);
             Vector2 push = pushes[i] * pushSpeed;
@@ -422,48 +423,47 @@ public sealed partial class NavigationWorld
         }
 
         Vector2 velocity = (q - p) / dt;
-        agent.Velocity = new Vector3(velocity.X, 0f, velocity.Y);
-        if (walking && agent.UpdateRotation)
+        path.Velocity = new Vector3(velocity.X, 0f, velocity.Y);
+        if (walking && path.UpdateRotation)
         {
             // Toward the way it walks, not the pushes, which would make it twitch in a crowd.
-            TurnToward(agent, walk, dt, ref memo);
+            TurnToward(path, walk, dt, ref memo);
         }
 
-        UpdateRemaining(agent, q);
+        UpdateRemaining(path, q);
 
         // A changed radius counts from the next step.
-        radii[i] = RadiusOf(agent);
+        radii[i] = RadiusOf(path.Radius);
         if (row >= 0)
         {
-            store.SetMotion(row, agent.Velocity, path.HasFacing ? path.Facing : Vector2.Zero, radii[i]);
+            store.SetMotion(row, path.Velocity, path.HasFacing ? path.Facing : Vector2.Zero, radii[i]);
         }
     }
 
     private static float ResumeMargin(float radius) => MathF.Max(0.25f * radius, 0.05f);
 
-    private void UpdateRemaining(NavMeshAgent agent, Vector2 p)
+    private static void UpdateRemaining(AgentPath path, Vector2 p)
     {
-        AgentPath path = agent.Path;
-        if (!agent.HasPath || path.Count == 0)
+        if (!path.HasPath || path.Count == 0)
         {
-            agent.RemainingDistance = agent.PathPending ? Vector2.Distance(p, path.RequestTarget) : 0f;
+            path.RemainingDistance = path.PathPending ? Vector2.Distance(p, path.RequestTarget) : 0f;
             return;
         }
 
         if (path.Arrived)
         {
-            agent.RemainingDistance = Vector2.Distance(p, path.Final);
+            path.RemainingDistance = Vector2.Distance(p, path.Final);
             return;
         }
 
-        float stopAt = float.IsFinite(agent.StoppingDistance) ? Math.Max(agent.StoppingDistance, 0f) : 0f;
+        float stopAt = float.IsFinite(path.StoppingDistance) ? Math.Max(path.StoppingDistance, 0f) : 0f;
         float remaining = path.RemainingFrom(p);
-        if (remaining <= stopAt + 1e-4f && !agent.IsStopped)
+        if (remaining <= stopAt + 1e-4f && !path.IsStopped)
         {
             path.Arrived = true;
         }
 
-        agent.RemainingDistance = path.Arrived ? Vector2.Distance(p, path.Final) : remaining;
+        path.RemainingDistance = path.Arrived ? Vector2.Distance(p, path.Final) : remaining;
     }
 
     // Moves on to the next corner once this one is reached, or once the next is in plain sight nearby.
@@ -512,7 +512,7 @@ public sealed partial class NavigationWorld
 
     // Yaw only, toward the way it walks, at the agent's turning speed. The facing written last is
     // remembered and turned by vector rotation, so the common cases cost no trigonometry.
-    private static void TurnToward(NavMeshAgent agent, Vector2 walk, float dt, ref TurnMemo memo)
+    private static void TurnToward(AgentPath path, Vector2 walk, float dt, ref TurnMemo memo)
     {
         float lengthSq = walk.LengthSquared();
         if (lengthSq < 1e-12f)
@@ -520,7 +520,6 @@ public sealed partial class NavigationWorld
             return;
         }
 
-        AgentPath path = agent.Path;
         Transform transform = path.Transform;
         Quaternion rotation = transform.Rotation;
         if (!path.HasFacing || rotation != path.WrittenRotation)
@@ -542,7 +541,7 @@ public sealed partial class NavigationWorld
             return;
         }
 
-        float maxTurn = (float.IsFinite(agent.AngularSpeed) ? Math.Max(agent.AngularSpeed, 0f) : 0f) * Rotations.Deg2Rad * dt;
+        float maxTurn = (float.IsFinite(path.AngularSpeed) ? Math.Max(path.AngularSpeed, 0f) : 0f) * Rotations.Deg2Rad * dt;
         if (maxTurn != memo.Angle)
         {
             memo = new TurnMemo(maxTurn);

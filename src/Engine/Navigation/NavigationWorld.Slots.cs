@@ -14,7 +14,7 @@ public sealed partial class NavigationWorld
     private int firstLeaver = int.MaxValue;
     private bool agentsDirty;
 
-    // Places [0, filled) hold each agent's transform, handle and radius; the rest are read at the next gather.
+    // Places [0, filled) hold each agent's path, transform, handle and radius; the rest are read at the next gather.
     private int filled;
 
     private float topSpeed;
@@ -80,6 +80,7 @@ public sealed partial class NavigationWorld
         // spans, which check the element type once rather than on every store.
         Span<NavMeshAgent> listed = CollectionsMarshal.AsSpan(agents);
         Span<Transform> placeTransforms = transforms;
+        Span<AgentPath> placePaths = paths;
         int kept = start;
         int keptFilled = Math.Min(filled, start);
         for (int i = start; i < count; i++)
@@ -98,6 +99,7 @@ public sealed partial class NavigationWorld
                 if (i < filled)
                 {
                     placeTransforms[kept] = placeTransforms[i];
+                    placePaths[kept] = placePaths[i];
                     handles[kept] = handles[i];
                     radii[kept] = radii[i];
                 }
