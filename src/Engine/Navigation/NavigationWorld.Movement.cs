@@ -282,8 +282,8 @@ public sealed partial class NavigationWorld
         WorkerPool.Shared.Run(advanceRanges, n, workers, MinAgentsPerRange);
     }
 
-    // Reads a block of agents' objects (the path, its corners, the transform) in one
-    // short loop before the block moves. The loads of different agents do not wait on each other, so
+    // Reads a block of agents' objects (the path, its corners, the transform, and the parts of the
+    // path and transform the turn reads) in one short loop before the block moves. The loads of different agents do not wait on each other, so
     // their trips to memory overlap, where the moves would meet them one agent at a time. Pooled
     // agents come back in any order, so the list is not in memory order and the processor cannot
     // guess what comes next. Nothing read here is used.
@@ -293,7 +293,9 @@ public sealed partial class NavigationWorld
         for (int i = from; i < to; i++)
         {
             AgentPath path = paths[i];
-            sink += path.Count + path.Corners.Length + (path.HasPath ? 1 : 0) + (transforms[i].Parent is null ? 1 : 0);
+            Transform transform = transforms[i];
+            sink += path.Count + path.Corners.Length + (path.HasPath ? 1 : 0) + (transform.Parent is null ? 1 : 0);
+            sink += (int)path.WrittenRotation.W + (int)transform.LocalRotation.W;
         }
 
         warmSink = sink;
