@@ -18,6 +18,9 @@ public sealed class AnimationSystem
     private readonly HashSet<string> warnedClips = new(StringComparer.Ordinal);
     private int holes;
 
+    // The frame time of the last step: the animators' kept advances were worked out for it.
+    private float lastDelta;
+
     internal AnimationSystem(App app)
     {
         this.app = app;
@@ -72,6 +75,14 @@ public sealed class AnimationSystem
     {
         float unscaled = app.Time.UnscaledDeltaTime;
         Compact();
+        if (BitConverter.SingleToInt32Bits(deltaTime) != BitConverter.SingleToInt32Bits(lastDelta))
+        {
+            lastDelta = deltaTime;
+            for (int i = 0; i < steppers.Count; i++)
+            {
+                clocks[i].AdvanceState = -1;
+            }
+        }
 
         // Those that join during the step start next frame. The clock array is read again for each
         // one: an event handler may enable an animator and so grow it.
@@ -80,13 +91,14 @@ public sealed class AnimationSystem
         for (int i = 0; i < count; i++)
         {
             ref AnimatorClock clock = ref clocks[i];
+            IAnimationStepper? stepper = steppers[i];
             if (!clock.IsAnimator)
             {
-                steppers[i]?.Advance(deltaTime, unscaled);
+                stepper?.Advance(deltaTime, unscaled);
             }
-            else if (Animator.Step(ref clock, deltaTime, agents, out float from, out float to, out bool inclusive))
+            else if (Animator.Step(ref clock, deltaTime, agents, stepper!, out float from, out float to, out bool inclusive))
             {
-                ((Animator)steppers[i]!).FinishStep(from, to, inclusive);
+                ((Animator)stepper!).FinishStep(from, to, inclusive);
             }
         }
     }
