@@ -75,14 +75,11 @@ public sealed class AnimationSystem
     {
         float unscaled = app.Time.UnscaledDeltaTime;
         Compact();
-        if (BitConverter.SingleToInt32Bits(deltaTime) != BitConverter.SingleToInt32Bits(lastDelta))
-        {
-            lastDelta = deltaTime;
-            for (int i = 0; i < steppers.Count; i++)
-            {
-                clocks[i].AdvanceState = -1;
-            }
-        }
+
+        // A new frame time drops every kept advance, on the way through the list, so a window's
+        // varying frame times add no pass of their own.
+        bool newDelta = BitConverter.SingleToInt32Bits(deltaTime) != BitConverter.SingleToInt32Bits(lastDelta);
+        lastDelta = deltaTime;
 
         // Those that join during the step start next frame. The clock array is read again for each
         // one: an event handler may enable an animator and so grow it.
@@ -92,6 +89,11 @@ public sealed class AnimationSystem
         {
             ref AnimatorClock clock = ref clocks[i];
             IAnimationStepper? stepper = steppers[i];
+            if (newDelta)
+            {
+                clock.AdvanceState = -1;
+            }
+
             if (!clock.IsAnimator)
             {
                 stepper?.Advance(deltaTime, unscaled);
