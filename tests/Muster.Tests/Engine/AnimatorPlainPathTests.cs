@@ -101,6 +101,62 @@ public class AnimatorPlainPathTests
         Assert.True(pair[0].Recorder.Ticks >= 5, $"ticks {pair[0].Recorder.Ticks} hits {pair[0].Recorder.Hits.Count}");
     }
 
+    // The blend float lives in the clock and skips the spring's arithmetic at rest; it must still
+    // follow the spring worked out in full, call by call, zeros' signs included, through resets.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_blend_float_follows_the_spring_worked_out_in_full(int seed)
+    {
+        Animator? animator = null;
+        (HeadlessHost host, _) = AnimTestKit.Run(app => animator = AnimTestKit.AddAnimator(app.CreateObject("a"), Controller(plain: false)));
+        host.Step();
+
+        var random = new Random(seed);
+        float[] targets = [0f, -0f, 1f, 2f, 1e-30f];
+        float value = 0f;
+        float velocity = 0f;
+        float target = 0f;
+        int atRest = 0;
+        for (int call = 0; call < 4000; call++)
+        {
+            int roll = random.Next(100);
+            if (roll < 3)
+            {
+                target = targets[random.Next(targets.Length)];
+            }
+
+            float dt = roll == 3 ? 0f : 1f / 60f;
+            if (roll == 4)
+            {
+                animator!.SetFloat(Vel, target);
+                value = target;
+                velocity = 0f;
+            }
+            else if (roll == 5)
+            {
+                animator!.Enabled = false;
+                animator.Enabled = true;
+                value = 0f;
+                velocity = 0f;
+            }
+            else
+            {
+                animator!.SetFloat(Vel, target, 0.1f, dt);
+                if (dt > 0f)
+                {
+                    atRest += value == target && velocity == 0f ? 1 : 0;
+                    value = Animator.SmoothDamp(value, target, ref velocity, 0.1f, dt);
+                }
+            }
+
+            Same(animator.GetFloat(Vel), value, "vel", call);
+        }
+
+        Assert.True(atRest > 1000, $"{atRest} calls at rest");
+    }
+
     // The spring's clamp at rest, worked out in full, whatever times it is given.
     [Theory]
     [InlineData(1f, 1f, 0f, 0.1f, 1f / 60f)]
@@ -136,8 +192,8 @@ public class AnimatorPlainPathTests
         Same(agents.Blend(kept.Handle), agents.Blend(plain.Handle), "row blend", frame);
     }
 
-    private static void Same(float kept, float plain, string what, int frame) =>
+    private static void Same(float kept, float plain, string what, int at) =>
         Assert.True(
             BitConverter.SingleToInt32Bits(kept) == BitConverter.SingleToInt32Bits(plain),
-            $"{what} at frame {frame}: {kept:R} against {plain:R}");
+            $"{what} at {at}: {kept:R} against {plain:R}");
 }
