@@ -25,6 +25,10 @@ public abstract class Component
     // A copy of the object's destroyed flag, kept by the object, so the exists test of a target
     // (a hot test on other agents) reads only the component.
     private bool objectDestroyed;
+
+    // Likewise the object's active-in-hierarchy flag, so the active-and-enabled test (every volume,
+    // every physics step) reads only the component.
+    private bool objectActive;
     private bool started;
 
     // The object's app and transform never change, so they are kept here too: hot hooks reach them
@@ -42,6 +46,7 @@ public abstract class Component
             transform = value.Transform;
             app = value.App;
             objectDestroyed = value.IsDestroyed;
+            objectActive = value.ActiveInHierarchy;
         }
     }
 
@@ -70,7 +75,7 @@ public abstract class Component
         }
     }
 
-    public bool IsActiveAndEnabled => enabled && !IsDestroyed && SceneObject.ActiveInHierarchy;
+    public bool IsActiveAndEnabled => enabled && !IsDestroyed && objectActive;
 
     /// <summary>True once this component or its object has been asked to be destroyed.</summary>
     public bool IsDestroyed => destroyRequested || objectDestroyed;
@@ -161,10 +166,11 @@ public abstract class Component
 
     public void Destroy(SceneObject? target) => App.Destroy(target);
 
-    /// <summary>Takes the object's destroyed flag again and works out <see cref="Runs"/>; called whenever one of its inputs changes.</summary>
+    /// <summary>Takes the object's destroyed and active flags again and works out <see cref="Runs"/>; called whenever one of its inputs changes.</summary>
     internal void RefreshRuns()
     {
         objectDestroyed = sceneObject.IsDestroyed;
+        objectActive = sceneObject.ActiveInHierarchy;
         Runs = started && IsActiveAndEnabled;
     }
 

@@ -87,6 +87,28 @@ public sealed class Transform
             ? Vector3.Transform(local, localRotation) + localPosition
             : Vector3.Transform(local, WorldMatrix);
 
+    /// <summary>
+    /// <see cref="TransformPoint"/> of <paramref name="local"/> (just <see cref="Position"/> for the
+    /// origin) and <see cref="LossyScale"/>, in one call with the same arithmetic: what a physics
+    /// volume reads of its object every step.
+    /// </summary>
+    internal Vector3 PlaceInWorld(Vector3 local, out Vector3 lossyScale)
+    {
+        if (Parent is null)
+        {
+            lossyScale = localScale;
+            if (local == Vector3.Zero)
+            {
+                return localPosition;
+            }
+
+            return localScale == Vector3.One ? Vector3.Transform(local, localRotation) + localPosition : Vector3.Transform(local, LocalMatrix);
+        }
+
+        lossyScale = Parent.LossyScale * localScale;
+        return local == Vector3.Zero ? Parent.TransformPoint(localPosition) : Vector3.Transform(local, WorldMatrix);
+    }
+
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         Matrix4x4.Invert(WorldMatrix, out Matrix4x4 inverse);

@@ -31,6 +31,12 @@ public abstract class Collider : Component
     /// <summary>Present in the world's lists, which drop volumes that left lazily.</summary>
     internal bool Listed { get; set; }
 
+    /// <summary>
+    /// The object's id as of joining the world (an id changes only when a parked object comes back,
+    /// after its volumes left), so a step reads the pose without a trip through the object.
+    /// </summary>
+    internal int ObjectId { get; set; }
+
     /// <summary>Bumped whenever the volume joins or leaves, so contacts from before go stale.</summary>
     internal int PhysicsSerial { get; set; }
 
@@ -48,16 +54,17 @@ public abstract class Collider : Component
 
     internal override bool InSystemList => Listed;
 
-    /// <summary>Fills the world-space shape for the current pose (centre, size, bounds, trigger flag).</summary>
+    /// <summary>
+    /// Fills the world-space shape for the current pose (centre, size, bounds, trigger flag); the
+    /// object id is the one taken on joining the world.
+    /// </summary>
     internal void BuildShape(ref ShapeData shape)
     {
         shape = default;
-
-        // Most volumes sit at their object's origin: skip the matrix work then.
-        shape.Center = Center == Vector3.Zero ? Transform.Position : Transform.TransformPoint(Center);
+        shape.Center = Transform.PlaceInWorld(Center, out Vector3 scale);
         shape.IsTrigger = IsTrigger;
-        shape.ObjectId = SceneObject.Id;
-        DescribeShape(ref shape, Vector3.Abs(Transform.LossyScale));
+        shape.ObjectId = ObjectId;
+        DescribeShape(ref shape, Vector3.Abs(scale));
         shape.ComputeBounds();
     }
 

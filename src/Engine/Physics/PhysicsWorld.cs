@@ -146,6 +146,7 @@ public sealed partial class PhysicsWorld
         }
 
         c.InWorld = true;
+        c.ObjectId = c.SceneObject.Id;
         c.PhysicsSerial++;
         if (!c.Listed)
         {

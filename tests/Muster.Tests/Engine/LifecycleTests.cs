@@ -64,6 +64,41 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Active_and_enabled_follows_every_change_up_the_hierarchy()
+    {
+        var app = new App();
+        SceneObject top = app.CreateObject("top");
+        SceneObject middle = app.CreateObject("middle", top.Transform);
+        SceneObject other = app.CreateObject("other");
+        SceneObject leaf = app.CreateObject("leaf", middle.Transform);
+        HookRecorder r = leaf.AddComponent<HookRecorder>();
+        var steps = new (string What, Action Change, bool Expected)[]
+        {
+            ("as built", () => { }, true),
+            ("grandparent hidden", () => top.SetActive(false), false),
+            ("grandparent shown", () => top.SetActive(true), true),
+            ("parent hidden", () => middle.SetActive(false), false),
+            ("moved under a shown object", () => leaf.Transform.SetParent(other.Transform), true),
+            ("that object hidden", () => other.SetActive(false), false),
+            ("moved to the top level", () => leaf.Transform.SetParent(null), true),
+            ("moved under the hidden parent", () => leaf.Transform.SetParent(middle.Transform), false),
+            ("parent shown", () => middle.SetActive(true), true),
+            ("disabled", () => r.Enabled = false, false),
+            ("enabled", () => r.Enabled = true, true),
+            ("itself hidden", () => leaf.SetActive(false), false),
+            ("itself shown", () => leaf.SetActive(true), true),
+            ("destroyed", () => app.Destroy(leaf), false),
+        };
+
+        foreach ((string what, Action change, bool expected) in steps)
+        {
+            change();
+            Assert.True(expected == r.IsActiveAndEnabled, what);
+            Assert.Equal(r.Enabled && !r.IsDestroyed && leaf.ActiveInHierarchy, r.IsActiveAndEnabled);
+        }
+    }
+
+    [Fact]
     public void A_component_added_to_a_hidden_object_is_created_when_first_shown()
     {
         var journal = new List<string>();
