@@ -18,6 +18,9 @@ public sealed class AnimationSystem
     private readonly HashSet<string> warnedClips = new(StringComparer.Ordinal);
     private int holes;
 
+    // The frame time of the last step: the animators' kept advances were worked out for it.
+    private float lastDelta;
+
     internal AnimationSystem(App app)
     {
         this.app = app;
@@ -73,6 +76,11 @@ public sealed class AnimationSystem
         float unscaled = app.Time.UnscaledDeltaTime;
         Compact();
 
+        // A new frame time drops every kept advance, on the way through the list, so a window's
+        // varying frame times add no pass of their own.
+        bool newDelta = BitConverter.SingleToInt32Bits(deltaTime) != BitConverter.SingleToInt32Bits(lastDelta);
+        lastDelta = deltaTime;
+
         // Those that join during the step start next frame. The clock array is read again for each
         // one: an event handler may enable an animator and so grow it.
         AgentStore agents = app.Agents;
@@ -80,13 +88,19 @@ public sealed class AnimationSystem
         for (int i = 0; i < count; i++)
         {
             ref AnimatorClock clock = ref clocks[i];
+            IAnimationStepper? stepper = steppers[i];
+            if (newDelta)
+            {
+                clock.AdvanceState = -1;
+            }
+
             if (!clock.IsAnimator)
             {
-                steppers[i]?.Advance(deltaTime, unscaled);
+                stepper?.Advance(deltaTime, unscaled);
             }
-            else if (Animator.Step(ref clock, deltaTime, agents, out float from, out float to, out bool inclusive))
+            else if (Animator.Step(ref clock, deltaTime, agents, stepper!, out float from, out float to, out bool inclusive))
             {
-                ((Animator)steppers[i]!).FinishStep(from, to, inclusive);
+                ((Animator)stepper!).FinishStep(from, to, inclusive);
             }
         }
     }

@@ -28,6 +28,8 @@ public sealed class Animator : Component, IAnimationStepper
     private AnimatorClock own = AnimatorClock.Idle;
     private int stepIndex = -1;
 
+    // Counts entries into states, so a handler that changes the state stops the events after it.
+    private int entries;
 
     public AnimatorController? Controller
     {
@@ -45,7 +47,6 @@ public sealed class Animator : Component, IAnimationStepper
             triggers = value is null ? [] : new bool[value.TriggerCount];
             ref AnimatorClock k = ref Clock;
             k.Controller = value;
-            k.Floats = floats;
             k.EventsBound = false;
             ResetToDefault();
         }
@@ -55,7 +56,12 @@ public sealed class Animator : Component, IAnimationStepper
     public float Speed
     {
         get => Clock.Speed;
-        set => Clock.Speed = value;
+        set
+        {
+            ref AnimatorClock k = ref Clock;
+            k.Speed = value;
+            k.AdvanceState = -1;
+        }
     }
 
     /// <summary>
@@ -127,7 +133,7 @@ public sealed class Animator : Component, IAnimationStepper
         }
 
         Span<float> weights = stackalloc float[n];
-        blend.GetBlendWeights(floats[blend.BlendParameterIndex], weights);
+        blend.GetBlendWeights(Clock.BlendValue, weights);
         return weights[motion];
     }
 
@@ -204,6 +210,7 @@ public sealed class Animator : Component, IAnimationStepper
     {
         AnimatorClock k = own;
         k.IsAnimator = true;
+        k.AdvanceState = -1;
         return k;
     }
 
@@ -217,14 +224,14 @@ public sealed class Animator : Component, IAnimationStepper
     // The system steps an animator's clock itself (see Step); this is only for a slot without one.
     void IAnimationStepper.Advance(float deltaTime, float unscaledDeltaTime)
     {
-        if (Step(ref Clock, deltaTime, App.Agents, out float from, out float to, out bool inclusive))
+        if (Step(ref Clock, deltaTime, App.Agents, this, out float from, out float to, out bool inclusive))
         {
             FinishStep(from, to, inclusive);
         }
     }
 
     /// <summary>Moves the clock on by a frame and hands its blend to the agent's row. True when the step must go on in <see cref="FinishStep"/> (the first step since the controller was set, an event of the state is due, or the state has ended and goes on to another).</summary>
-    internal static bool Step(ref AnimatorClock k, float deltaTime, AgentStore agents, out float from, out float to, out bool inclusive)
+    internal static bool Step(ref AnimatorClock k, float deltaTime, AgentStore agents, IAnimationStepper owner, out float from, out float to, out bool inclusive)
     {
         from = 0f;
         to = 0f;
@@ -243,12 +250,12 @@ public sealed class Animator : Component, IAnimationStepper
         if (k.Previous >= 0)
         {
             AnimatorState old = states[k.Previous];
-            float oldTo = k.PreviousPhase + (dt * Rate(ref k, old) / Length(ref k, old));
+            float oldTo = k.PreviousPhase + (dt * Rate(ref k, old, owner) / Length(ref k, old, owner));
             Settle(old, oldTo, ref k.PreviousCycles, ref k.PreviousPhase);
         }
 
         from = k.Phase;
-        to = from + (dt * Rate(ref k, state) / Length(ref k, state));
+        to = from + AdvanceOf(ref k, state, dt, owner);
         if (!state.Loops && to > 1f)
         {
             to = 1f;
@@ -342,13 +349,13 @@ public sealed class Animator : Component, IAnimationStepper
             return true;
         }
 
-        int entry = Clock.Entries;
+        int entry = entries;
         int lastCycle = LastCycle(state, to);
         int cycle = 0;
         int e = 0;
         while (NextDue(events, lastCycle, from, to, inclusive, ref cycle, ref e))
         {
-            if (!Dispatch(events[e].Binding) || Clock.Entries != entry)
+            if (!Dispatch(events[e].Binding) || entries != entry)
             {
                 return false;
             }
@@ -433,23 +440,43 @@ public sealed class Animator : Component, IAnimationStepper
         }
     }
 
-    private static float Rate(ref AnimatorClock k, AnimatorState state)
+    // The current state's advance in a step: the same inputs give the same bits, so the one worked
+    // out for an earlier step serves while its inputs hold (see AnimatorClock.AdvanceState).
+    private static float AdvanceOf(ref AnimatorClock k, AnimatorState state, float dt, IAnimationStepper owner)
+    {
+        if (k.AdvanceState == k.Current)
+        {
+            return k.Advance;
+        }
+
+        float advance = dt * Rate(ref k, state, owner) / Length(ref k, state, owner);
+        if (state.AdvanceKeepable)
+        {
+            k.AdvanceState = k.Current;
+            k.Advance = advance;
+        }
+
+        return advance;
+    }
+
+    private static float Rate(ref AnimatorClock k, AnimatorState state, IAnimationStepper owner)
     {
         float rate = state.Speed;
         if (state.SpeedParameterIndex >= 0)
         {
-            rate *= k.Floats[state.SpeedParameterIndex];
+            rate *= FloatOf(ref k, state.SpeedParameterIndex, owner);
         }
 
         return rate > 0f ? rate : 0f;
     }
 
-    private static float Length(ref AnimatorClock k, AnimatorState state) =>
-        state.IsBlend ? state.GetLength(FloatOf(ref k, state.BlendParameterIndex)) : state.Clip.Length;
+    private static float Length(ref AnimatorClock k, AnimatorState state, IAnimationStepper owner) =>
+        state.IsBlend ? state.GetLength(FloatOf(ref k, state.BlendParameterIndex, owner)) : state.Clip.Length;
 
     // The blend's own float is kept in the clock, so the usual step never reads the parameters.
-    private static float FloatOf(ref AnimatorClock k, int slot) =>
-        slot == k.Controller!.BlendSlot ? k.BlendValue : k.Floats[slot];
+    // The animator itself is read only for another float (a speed parameter, a second blend).
+    private static float FloatOf(ref AnimatorClock k, int slot, IAnimationStepper owner) =>
+        slot == k.Controller!.BlendSlot ? k.BlendValue : ((Animator)owner).floats[slot];
 
     private void Enter(int state, float normalizedFade)
     {
@@ -472,7 +499,7 @@ public sealed class Animator : Component, IAnimationStepper
         // A non-looping clip stops at 1, so a longer fade would never finish.
         k.Fade = controller!.StateArray[state].Loops ? normalizedFade : Math.Min(normalizedFade, 1f);
         k.AtStart = true;
-        k.Entries++;
+        entries++;
     }
 
     private void ResetToDefault()
@@ -487,19 +514,24 @@ public sealed class Animator : Component, IAnimationStepper
         }
 
         controller.FloatDefaults.CopyTo(floats);
-        KeepBlendValue(controller.BlendSlot);
+        k.BlendValue = controller.BlendSlot >= 0 ? floats[controller.BlendSlot] : 0f;
+        k.BlendVelocity = 0f;
+        k.AdvanceState = -1;
         Array.Clear(velocities);
         Array.Clear(triggers);
         Enter(controller.DefaultStateIndex, 0f);
     }
 
-    // Call after every write to a float.
-    private void KeepBlendValue(int slot)
+    // The blend float is written only here: a new value drops the advance kept for the old one.
+    private static void SetBlend(ref AnimatorClock k, float value, float velocity)
     {
-        if (slot >= 0 && slot == controller!.BlendSlot)
+        if (BitConverter.SingleToInt32Bits(value) != BitConverter.SingleToInt32Bits(k.BlendValue))
         {
-            Clock.BlendValue = floats[slot];
+            k.AdvanceState = -1;
         }
+
+        k.BlendValue = value;
+        k.BlendVelocity = velocity;
     }
 
     private int FloatSlot(string name)
@@ -580,12 +612,19 @@ public sealed class Animator : Component, IAnimationStepper
 
     private void SetFloatAt(int i, float value)
     {
-        if (i >= 0 && float.IsFinite(value))
+        if (i < 0 || !float.IsFinite(value))
         {
-            floats[i] = value;
-            velocities[i] = 0f;
-            KeepBlendValue(i);
+            return;
         }
+
+        if (i == controller!.BlendSlot)
+        {
+            SetBlend(ref Clock, value, 0f);
+            return;
+        }
+
+        floats[i] = value;
+        velocities[i] = 0f;
     }
 
     private void DampFloatAt(int i, float value, float dampTime, float deltaTime)
@@ -597,9 +636,7 @@ public sealed class Animator : Component, IAnimationStepper
 
         if (!(dampTime > 0f))
         {
-            floats[i] = value;
-            velocities[i] = 0f;
-            KeepBlendValue(i);
+            SetFloatAt(i, value);
             return;
         }
 
@@ -608,11 +645,33 @@ public sealed class Animator : Component, IAnimationStepper
             return;
         }
 
-        floats[i] = SmoothDamp(floats[i], value, ref velocities[i], dampTime, deltaTime);
-        KeepBlendValue(i);
+        if (i == controller!.BlendSlot)
+        {
+            ref AnimatorClock k = ref Clock;
+            float velocity = k.BlendVelocity;
+            float damped = DampOrRest(k.BlendValue, value, ref velocity, dampTime, deltaTime);
+            SetBlend(ref k, damped, velocity);
+            return;
+        }
+
+        floats[i] = DampOrRest(floats[i], value, ref velocities[i], dampTime, deltaTime);
     }
 
-    private float GetFloatAt(int i) => i >= 0 ? floats[i] : 0f;
+    // SmoothDamp, short of its arithmetic for a float at rest on its target: there the spring's
+    // clamp gives the target and a speed of 0 whatever the times (even where they make its
+    // arithmetic NaN), so the answer is known.
+    internal static float DampOrRest(float current, float target, ref float velocity, float smoothTime, float deltaTime)
+    {
+        if (current == target && velocity == 0f)
+        {
+            velocity = 0f;
+            return target;
+        }
+
+        return SmoothDamp(current, target, ref velocity, smoothTime, deltaTime);
+    }
+
+    private float GetFloatAt(int i) => i < 0 ? 0f : i == controller!.BlendSlot ? Clock.BlendValue : floats[i];
 
     private void SetTriggerAt(int i, bool value)
     {

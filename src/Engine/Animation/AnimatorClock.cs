@@ -9,9 +9,6 @@ internal struct AnimatorClock
 {
     public AnimatorController? Controller;
 
-    // The animator's parameters, read here only for a speed parameter or a second blend state.
-    public float[] Floats;
-
     public AgentHandle Handle;
     public float Speed;
     public int Current;
@@ -23,11 +20,19 @@ internal struct AnimatorClock
     public int PreviousCycles;
     public float PreviousPhase;
     public float Fade;
-    public int Entries;
     public float BlendPhase;
 
-    // The float that drives the controller's blend state, as in Floats (kept with every write).
+    // The float that drives the controller's blend state and its spring's speed (see the damped
+    // Animator.SetFloat). They live here, not with the other floats, so driving the blend every
+    // frame touches this value alone.
     public float BlendValue;
+    public float BlendVelocity;
+
+    // The last step's advance of the current state (frame time x speed x rate / length); good
+    // while AdvanceState is the current state and the frame time, the speed and the blend value
+    // hold (-1: none kept; the system drops every one when the frame time changes).
+    public int AdvanceState;
+    public float Advance;
     public bool AtStart;
 
     // Whether the controller's event handlers have been resolved for the object's components (on
@@ -37,7 +42,7 @@ internal struct AnimatorClock
     // Set on an animator's clock in the system's array; a slot without one steps its component.
     public bool IsAnimator;
 
-    public static AnimatorClock Idle => new() { Floats = [], Speed = 1f, Current = -1, Previous = -1 };
+    public static AnimatorClock Idle => new() { Speed = 1f, Current = -1, Previous = -1, AdvanceState = -1 };
 
     public readonly float NormalizedTime => Cycles + Phase;
 }

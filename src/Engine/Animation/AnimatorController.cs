@@ -52,6 +52,10 @@ public sealed class AnimatorController
         triggerById = AnimatorNames.TableOf(NamesByIndex(triggerIndex));
         BlendStateIndex = Array.FindIndex(states, static s => s.IsBlend);
         BlendSlot = BlendStateIndex >= 0 ? states[BlendStateIndex].BlendParameterIndex : -1;
+        foreach (AnimatorState s in states)
+        {
+            s.AdvanceKeepable = s.SpeedParameterIndex < 0 && (!s.IsBlend || s.BlendParameterIndex == BlendSlot);
+        }
     }
 
     public string Name { get; }

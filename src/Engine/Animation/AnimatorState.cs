@@ -52,6 +52,10 @@ public sealed class AnimatorState
 
     internal int NextStateIndex { get; set; } = -1;
 
+    // Whether a step's advance depends on nothing but the scaled frame time and the controller's
+    // blend float (no speed parameter, no blend by another float), so an animator may keep it.
+    internal bool AdvanceKeepable { get; set; }
+
     /// <summary>Writes the blend weights for a parameter value (piecewise linear between thresholds).</summary>
     public void GetBlendWeights(float value, Span<float> weights)
     {
