@@ -121,12 +121,39 @@ public sealed partial class App
         int count = updateList.Count;
         for (int i = 0; i < count; i++)
         {
+            if ((i & (WarmBlock - 1)) == 0)
+            {
+                WarmUpdates(i, Math.Min(i + WarmBlock, count));
+            }
+
             Component? c = Current(updateList, i);
             if (c is not null && c.Runs)
             {
                 c.InvokeUpdate();
             }
         }
+    }
+
+    // Components read ahead of their updates at a time; a power of two.
+    private const int WarmBlock = 32;
+
+    // Where the read-ahead's loads go, so they are not dropped as unused.
+    private int warmSink;
+
+    // Has a block of components read what their updates are about to read, in one short loop
+    // before the updates run. The loads of different components do not wait on each other, so
+    // their trips to memory overlap, where the updates would meet them one component at a time
+    // (pooled objects come back in any order, so list order is not memory order).
+    private void WarmUpdates(int from, int to)
+    {
+        int sink = 0;
+        for (int i = from; i < to; i++)
+        {
+            Component c = updateList[i].Item;
+            sink += c.Runs ? c.InvokeReadAhead() : 0;
+        }
+
+        warmSink = sink;
     }
 
     private void RunLateUpdates()

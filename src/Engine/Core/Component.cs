@@ -108,6 +108,15 @@ public abstract class Component
     /// </summary>
     internal bool Runs { get; private set; }
 
+    /// <summary>
+    /// Reads what this component's update is about to read of other objects and uses none of it;
+    /// the loop calls it for a block of components before their updates, so the block's trips to
+    /// memory overlap. The sum returned only keeps the reads from being dropped.
+    /// </summary>
+    protected virtual int ReadAheadOfUpdate() => 0;
+
+    internal int InvokeReadAhead() => ReadAheadOfUpdate();
+
     internal bool EnableCalled { get; set; }
 
     /// <summary>Set once a routine of this component has gone into the runner's list (it is never cleared).</summary>

@@ -126,6 +126,18 @@ public sealed class NavMeshAgent : Component
 
     internal AgentPath Path { get; } = new();
 
+    /// <summary>
+    /// Reads what a new destination reads (this agent, its route and its object's transform) and
+    /// uses none of it. A caller about to command many agents reads a block of them ahead this way,
+    /// so the block's trips to memory overlap instead of meeting each command one at a time.
+    /// </summary>
+    public int ReadAhead()
+    {
+        AgentPath path = Path;
+        Transform? transform = path.Transform;
+        return path.Count + path.Corners.Length + (transform is not null && transform.LocalPosition.X > 0f ? 1 : 0);
+    }
+
     internal override bool InSystemList => Path.InList;
 
     /// <summary>

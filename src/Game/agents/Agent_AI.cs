@@ -163,6 +163,12 @@ public abstract class Agent_AI : Agent
         onDie += StopNavigation;
     }
 
+    protected override int ReadAheadOfUpdate()
+    {
+        Agent? current = target;
+        return mNavMesh.ReadAhead() + (mAnimator.Enabled ? 1 : 0) + (current is not null && current.isDeath ? 1 : 0);
+    }
+
     protected override void OnUpdate()
     {
         if (GameManager.isGameCompleted || isDeath)

@@ -254,6 +254,11 @@ public sealed class CrowdContainer
         {
             for (int i = 0; i < end; i++)
             {
+                if ((i & (WarmBlock - 1)) == 0)
+                {
+                    Warm(list, i, Math.Min(i + WarmBlock, end));
+                }
+
                 if (list[i] is Agent_AI member)
                 {
                     command.Give(member);
@@ -264,6 +269,29 @@ public sealed class CrowdContainer
         {
             commanding--;
         }
+    }
+
+    // Followers whose objects are read ahead of their commands at a time; a power of two.
+    private const int WarmBlock = 32;
+
+    // Where the read-ahead's loads go, so they are not dropped as unused.
+    private int warmSink;
+
+    // Reads a block of followers' objects (the fighter, its navigation agent and path, its transform)
+    // in one short loop before the block is commanded: the loads do not wait on each other, so
+    // their trips to memory overlap. Nothing read here is used.
+    private void Warm(Agent_AI?[] list, int from, int to)
+    {
+        int sink = 0;
+        for (int i = from; i < to; i++)
+        {
+            if (list[i] is Agent_AI member)
+            {
+                sink += (member.isDeath ? 1 : 0) + (member.localGap.X > 0f ? 1 : 0) + member.mNavMesh.ReadAhead();
+            }
+        }
+
+        warmSink = sink;
     }
 
     private void CompactFollowers()
